@@ -1,0 +1,466 @@
+using System.Numerics;
+using System.Reflection;
+using Gapline.Engine.Input;
+
+namespace Gapline.Engine;
+
+/// <summary>
+/// One running game: its clock, scenes, components, routines, systems and services. A host (the headless
+/// host or the desktop window) calls <see cref="Frame"/> once per frame with the real frame time. One frame:
+/// <list type="number">
+/// <item>sample input (press, hold, release of the primary pointer, its screen position);</item>
+/// <item>first-frame calls of components that have not had one;</item>
+/// <item>as many physics steps as the scaled time owes (each: components' physics-step updates, then the
+/// systems' physics steps, such as physics-step tweens and the physics world with its trigger contacts);</item>
+/// <item>per-frame updates;</item>
+/// <item>timed routines and delayed calls that are due;</item>
+/// <item>systems' late-frame work (tweens on scaled time, then tweens independent of time scale);</item>
+/// <item>destruction requested during the frame; scene loads and unloads requested during it.</item>
+/// </list>
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly List<Component> _pendingCreate = new();
+    private readonly List<Component> _pendingFirstFrame = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _updateList = new();
+    private readonly List<Component> _physicsList = new();
+    private readonly List<Node> _destroyNodes = new();
+    private readonly List<Component> _destroyComponents = new();
+    private int _buildDepth;
+    private bool _updateListDirty;
+    private bool _physicsListDirty;
+
+    public Runtime(IPointerSource? pointerSource = null, int? seed = null)
+    {
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager(this);
+        Random = new RandomSource(seed);
+        Pointer = new PointerInput(pointerSource ?? new ScriptedPointer());
+    }
+
+    public GameClock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public RandomSource Random { get; }
+
+    public DebugLog Log { get; } = new();
+
+    /// <summary>The primary pointer as sampled at the start of this frame.</summary>
+    public PointerInput Pointer { get; }
+
+    /// <summary>Size of the screen (window) in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    // ---------------------------------------------------------------- systems
+
+    /// <summary>Adds a system; one of each type.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        if (_systemsByType.ContainsKey(typeof(T))) throw new InvalidOperationException($"The runtime already has a {typeof(T).Name}.");
+        system.Bind(this);
+        _systemsByType[typeof(T)] = system;
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The system of type <typeparamref name="T"/>, added by <paramref name="create"/> the first time.</summary>
+    public T GetOrAddSystem<T>(Func<T> create) where T : EngineSystem => GetSystem<T>() ?? AddSystem(create());
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("Frame was called from inside a frame.");
+        InFrame = true;
+        try
+        {
+            Clock.BeginFrame(realDeltaSeconds);
+            Pointer.Sample();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].InvokeFrameStart();
+
+            RunFirstFrames();
+
+            while (Clock.TakePhysicsStep())
+            {
+                Clock.InPhysicsStep = true;
+                try
+                {
+                    CompactIfDirty(_physicsList, ref _physicsListDirty);
+                    int n = _physicsList.Count;
+                    for (int i = 0; i < n; i++)
+                    {
+                        var c = _physicsList[i];
+                        if (c.IsActiveAndEnabled) c.InvokeOnPhysicsStep();
+                    }
+                    float step = Clock.PhysicsStep;
+                    for (int i = 0; i < _systems.Count; i++) _systems[i].InvokePhysicsStep(step);
+                }
+                finally
+                {
+                    Clock.InPhysicsStep = false;
+                }
+            }
+
+            CompactIfDirty(_updateList, ref _updateListDirty);
+            int count = _updateList.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _updateList[i];
+                if (c.IsActiveAndEnabled) c.InvokeOnUpdate();
+            }
+
+            Routines.RunFrame();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].InvokeLateFrame();
+
+            ApplyDestruction();
+            Scenes.ApplyPending();
+            ApplyDestruction();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].InvokeFrameEnd();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_pendingFirstFrame.Count == 0) return;
+        // Components created by a first-frame call get theirs next frame.
+        _startBatch.Clear();
+        _startBatch.AddRange(_pendingFirstFrame);
+        _pendingFirstFrame.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.PendingFirstFrame = false;
+            if (c.Stage != ComponentStage.Created) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.Stage = ComponentStage.Started;
+            c.InvokeOnFirstFrame();
+            if (c.IsDestroyed) continue;
+            var hooks = HookTable.For(c.GetType());
+            if (hooks.Update && !c.InUpdateList) { c.InUpdateList = true; _updateList.Add(c); }
+            if (hooks.PhysicsStep && !c.InPhysicsList) { c.InPhysicsList = true; _physicsList.Add(c); }
+        }
+        _startBatch.Clear();
+    }
+
+    private static void CompactIfDirty(List<Component> list, ref bool dirty)
+    {
+        if (!dirty) return;
+        dirty = false;
+        list.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // ---------------------------------------------------------------- building
+
+    /// <summary>Runs <paramref name="build"/> as one build: creation hooks of the components it adds run
+    /// when it returns, in the order the components were added.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) FlushCreation();
+    }
+
+    /// <summary>Makes a copy of <paramref name="template"/>: a root named after it under
+    /// <paramref name="parent"/> (or in the active scene), built, with its creation hooks run.</summary>
+    public Node Instantiate(Template template, Node? parent = null) =>
+        Instantiate(template, parent, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>As <see cref="Instantiate(Template, Node?)"/>, at a local pose under the parent (a world
+    /// pose without one).</summary>
+    public Node Instantiate(Template template, Node? parent, Vector3 localPosition, Quaternion localRotation)
+    {
+        Node root = null!;
+        Build(() =>
+        {
+            root = parent != null ? new Node(template.Name, parent) : new Node(Scenes.ActiveScene, template.Name);
+            root.LocalPosition = localPosition;
+            root.LocalRotation = localRotation;
+            template.BuildInto(root);
+        });
+        return root;
+    }
+
+    /// <summary>A new empty root node in the active scene.</summary>
+    public Node CreateNode(string name) => new(Scenes.ActiveScene, name);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0) _pendingCreate.Add(c);
+        else Create(c);
+    }
+
+    private void FlushCreation()
+    {
+        // Creation hooks may add more components; they join this flush.
+        for (int i = 0; i < _pendingCreate.Count; i++) Create(_pendingCreate[i]);
+        _pendingCreate.Clear();
+    }
+
+    private void Create(Component c)
+    {
+        if (c.Stage != ComponentStage.Attached) return;
+        if (!c.Node.ActiveInHierarchy) return; // created when the node first becomes active
+        c.Stage = ComponentStage.Created;
+        c.InvokeOnCreated();
+        if (c.IsDestroyed) return;
+        if (c.Enabled && c.Node.ActiveInHierarchy) NotifyEnabled(c);
+    }
+
+    private void NotifyEnabled(Component c)
+    {
+        if (c.EnabledNotified) return;
+        c.EnabledNotified = true;
+        c.InvokeOnEnabled();
+        if (c.Stage == ComponentStage.Created && !c.PendingFirstFrame && !c.IsDestroyed)
+        {
+            c.PendingFirstFrame = true;
+            _pendingFirstFrame.Add(c);
+        }
+    }
+
+    private void NotifyDisabled(Component c)
+    {
+        if (!c.EnabledNotified) return;
+        c.EnabledNotified = false;
+        c.InvokeOnDisabled();
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Stage == ComponentStage.Attached || c.Stage == ComponentStage.Destroyed) return;
+        if (c.Enabled && c.Node.ActiveInHierarchy) NotifyEnabled(c);
+        else NotifyDisabled(c);
+    }
+
+    /// <summary>Called when <paramref name="root"/>'s activity in the hierarchy has changed to <paramref name="active"/>.</summary>
+    internal void OnHierarchyActivityChanged(Node root, bool active)
+    {
+        if (_buildDepth > 0 && active)
+        {
+            // Inside a build, components created now are already queued; the flush handles them.
+            WalkActivate(root, queueOnly: true);
+            return;
+        }
+        if (active) WalkActivate(root, queueOnly: false);
+        else WalkDeactivate(root, isRoot: true);
+    }
+
+    private void WalkActivate(Node node, bool queueOnly)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c.Stage == ComponentStage.Attached)
+            {
+                if (queueOnly) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); }
+                else Create(c);
+            }
+            else if (c.Enabled) NotifyEnabled(c);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) WalkActivate(children[i], queueOnly);
+    }
+
+    private void WalkDeactivate(Node node, bool isRoot = false)
+    {
+        // The root has just been switched off itself; below it, nodes already off were already disabled.
+        if (!isRoot && !node.ActiveSelf) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            NotifyDisabled(c);
+            Routines.StopAll(c);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) WalkDeactivate(children[i]);
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Destroys <paramref name="node"/> and everything below it at the end of the frame
+    /// (between frames: at the end of the next one).</summary>
+    public void Destroy(Node? node)
+    {
+        if (!node.IsAlive()) return;
+        if (!_destroyNodes.Contains(node!)) _destroyNodes.Add(node!);
+    }
+
+    /// <summary>Destroys <paramref name="node"/> after <paramref name="seconds"/> of game time.</summary>
+    public void Destroy(Node? node, float seconds)
+    {
+        if (!node.IsAlive()) return;
+        Routines.CallAfter(null, seconds, () => Destroy(node));
+    }
+
+    /// <summary>Destroys <paramref name="component"/> at the end of the frame (between frames: of the next one).</summary>
+    public void Destroy(Component? component)
+    {
+        if (!component.IsAlive()) return;
+        if (!_destroyComponents.Contains(component!)) _destroyComponents.Add(component!);
+    }
+
+    /// <summary>Destroys <paramref name="node"/> and everything below it now: every component gets its
+    /// disabled hook (if enabled) and its destruction hook, then the node leaves its parent.</summary>
+    public void DestroyImmediate(Node? node)
+    {
+        if (!node.IsAlive()) return;
+        TearDown(node!);
+        if (node!.Parent is { } parent) { parent.RemoveChildInternal(node); node.ClearParentInternal(); }
+        else node.Scene.RemoveRoot(node);
+    }
+
+    public void DestroyImmediate(Component? component)
+    {
+        if (!component.IsAlive()) return;
+        DestroyComponent(component!);
+        component!.Node.RemoveComponentInternal(component);
+    }
+
+    private void TearDown(Node node)
+    {
+        node.IsDestroyed = true;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed) DestroyComponent(comps[i]);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].IsDestroyed) TearDown(children[i]);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        bool wasCreated = c.Stage != ComponentStage.Attached;
+        NotifyDisabled(c);
+        c.Stage = ComponentStage.Destroyed;
+        Routines.Forget(c);
+        if (c.InUpdateList) _updateListDirty = true;
+        if (c.InPhysicsList) _physicsListDirty = true;
+        if (wasCreated) c.InvokeOnDestroyed();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].InvokeComponentDestroyed(c);
+    }
+
+    private void ApplyDestruction()
+    {
+        // Destruction hooks may ask for more destruction; keep going until none is left.
+        while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var c = _destroyComponents[0];
+                _destroyComponents.RemoveAt(0);
+                DestroyImmediate(c);
+                continue;
+            }
+            var n = _destroyNodes[0];
+            _destroyNodes.RemoveAt(0);
+            DestroyImmediate(n);
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>Every loaded scene, the one kept across loads first.</summary>
+    public IEnumerable<Scene> AllScenes()
+    {
+        yield return Scenes.Persistent;
+        foreach (var s in Scenes.Loaded) yield return s;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> in any loaded scene.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.Roots)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> in the loaded scenes.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>The first node with this name in any loaded scene, searching depth first.</summary>
+    public Node? FindNode(string name)
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.Roots)
+            {
+                var found = FindIn(root, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static Node? FindIn(Node node, string name)
+    {
+        if (node.IsDestroyed) return null;
+        if (node.Name == name) return node;
+        foreach (var c in node.Children)
+        {
+            var f = FindIn(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Which update hooks a component type overrides, found once per type.</summary>
+    private static class HookTable
+    {
+        private static readonly Dictionary<Type, (bool Update, bool PhysicsStep)> Cache = new();
+
+        public static (bool Update, bool PhysicsStep) For(Type type)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(type, out var hooks)) return hooks;
+                hooks = (Overrides(type, "OnUpdate"), Overrides(type, "OnPhysicsStep"));
+                Cache[type] = hooks;
+                return hooks;
+            }
+        }
+
+        private static bool Overrides(Type type, string name)
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+    }
+}

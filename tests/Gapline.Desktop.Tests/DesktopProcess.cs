@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Gapline.Desktop.Tests;
+
+/// <summary>Runs the real desktop executable, under a virtual screen when there is no display.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    private static readonly string ExecutableDll = Path.Combine(AppContext.BaseDirectory, "Gapline.dll");
+
+    /// <summary>Why no window can be had here, or null when one can.</summary>
+    public static string? NoScreenReason()
+    {
+        if (!File.Exists(ExecutableDll)) return $"the executable was not built next to the tests ({ExecutableDll})";
+        if (FindOnPath("xvfb-run") == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return "no display and no xvfb-run to make a virtual screen";
+        return null;
+    }
+
+    /// <summary>Runs the executable with <paramref name="args"/> in a window; skips the test when no screen can be had.</summary>
+    public static Result RunWindowed(string workingDirectory, TimeSpan timeout, params string[] args)
+    {
+        var reason = NoScreenReason();
+        Skip.If(reason != null, reason);
+        var xvfb = FindOnPath("xvfb-run");
+        var psi = new ProcessStartInfo { WorkingDirectory = workingDirectory };
+        if (xvfb != null)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ExecutableDll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(ExecutableDll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, timeout);
+    }
+
+    /// <summary>Runs the executable without a virtual screen (for options that exit before opening a window).</summary>
+    public static Result RunPlain(string workingDirectory, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
+        psi.ArgumentList.Add(ExecutableDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, timeout);
+    }
+
+    private static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the executable");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the executable did not exit within {timeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
