@@ -52,6 +52,12 @@ public sealed class Runtime
 
     public DebugLog Log { get; } = new();
 
+    /// <summary>Services by interface (saved-data store, analytics, haptics, audio back end…).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The kind of device the game runs on.</summary>
+    public DevicePlatform Platform { get; set; } = DevicePlatform.Desktop;
+
     /// <summary>The primary pointer as sampled at the start of this frame.</summary>
     public PointerInput Pointer { get; }
 
