@@ -16,4 +16,8 @@ public interface ISavedDataStore
     string Load(string key, string defaultValue);
 
     void Delete(string key);
+
+    /// <summary>Moves the record of <paramref name="key"/> aside (kept beside the store, never overwritten)
+    /// and logs a warning with <paramref name="reason"/>; for callers that find a record they cannot read.</summary>
+    void KeepAside(string key, string reason);
 }
