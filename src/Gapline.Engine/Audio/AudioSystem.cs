@@ -3,7 +3,8 @@ namespace Gapline.Engine.Audio;
 /// <summary>
 /// The runtime's audio: finds the back end registered in <see cref="Runtime.Services"/> (a
 /// <see cref="SilentAudioBackend"/> when none is) and updates it at the end of every frame. Added to the
-/// runtime the first time an <see cref="AudioSource"/> needs it.
+/// runtime the first time an <see cref="AudioSource"/> needs it; hosts add it at start-up with
+/// <see cref="For"/> so that it is never added in the middle of a frame.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {

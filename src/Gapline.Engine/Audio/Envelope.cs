@@ -3,8 +3,8 @@ namespace Gapline.Engine.Audio;
 /// <summary>
 /// An attack-decay-sustain-release envelope. Over a tone of duration d the gain rises from 0 to 1 over
 /// <see cref="Attack"/> seconds, falls to <see cref="Sustain"/> over <see cref="Decay"/> seconds, holds,
-/// and falls to 0 over the last <see cref="Release"/> seconds of the tone. A tone shorter than attack,
-/// decay and release together releases from wherever it has got to.
+/// and falls to 0 over the last <see cref="Release"/> seconds of the tone (at most its second half). A tone
+/// shorter than attack, decay and release together releases from wherever it has got to.
 /// </summary>
 /// <param name="Attack">Seconds from silence to full gain.</param>
 /// <param name="Decay">Seconds from full gain to the sustain level.</param>
@@ -25,7 +25,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public float Gain(float time, float duration)
     {
         if (time < 0f || time >= duration) return 0f;
-        float release = MathF.Min(MathF.Max(Release, 0f), duration);
+        float release = MathF.Min(MathF.Max(Release, 0f), duration * 0.5f);
         float releaseStart = duration - release;
         if (time < releaseStart) return Held(time);
         float from = Held(releaseStart);

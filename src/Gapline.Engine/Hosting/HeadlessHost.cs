@@ -31,9 +31,11 @@ public sealed class HeadlessHost
         Runtime.Log.AddSink(Log);
 
         var services = Runtime.Services;
-        Store = services.Set<ISavedDataStore>(dataFolder != null ? new FileSavedDataStore(dataFolder, Runtime.Log) : new MemorySavedDataStore());
+        Store = services.Set<ISavedDataStore>(dataFolder != null ? new FileSavedDataStore(dataFolder, Runtime.Log) : new MemorySavedDataStore(Runtime.Log));
         Audio = new RecordingAudioBackend();
         services.Set<IAudioBackend>(Audio);
+        // Added up front so that a sound started inside another system's step never adds a system mid-frame.
+        AudioSystem.For(Runtime);
         Haptics = new RecordingHaptics();
         services.Set<IHaptics>(Haptics);
         Analytics = new RecordingGameAnalytics();

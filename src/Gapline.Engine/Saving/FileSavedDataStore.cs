@@ -120,7 +120,8 @@ public sealed class FileSavedDataStore : ISavedDataStore
             return false;
         }
         ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith(StrictUtf8.Preamble)) span = span[StrictUtf8.Preamble.Length..];
+        // A record written by an editor may start with a byte-order mark; it is not part of the text.
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
         try
         {
             text = StrictUtf8.GetString(span);

@@ -6,6 +6,10 @@ public sealed class MemorySavedDataStore : ISavedDataStore
 {
     private readonly Dictionary<string, string> _records = new(StringComparer.Ordinal);
     private readonly List<(string Key, string Value, string Reason)> _keptAside = new();
+    private readonly DebugLog? _log;
+
+    /// <param name="log">Where a record kept aside is reported.</param>
+    public MemorySavedDataStore(DebugLog? log = null) => _log = log;
 
     /// <summary>Records moved aside by <see cref="KeepAside"/>, in order.</summary>
     public IReadOnlyList<(string Key, string Value, string Reason)> KeptAside => _keptAside;
@@ -44,6 +48,8 @@ public sealed class MemorySavedDataStore : ISavedDataStore
     public void KeepAside(string key, string reason)
     {
         SavedDataKey.Validate(key);
-        if (_records.Remove(key, out var v)) _keptAside.Add((key, v, reason));
+        if (!_records.Remove(key, out var v)) return;
+        _keptAside.Add((key, v, reason));
+        _log?.Warning($"The saved record '{key}' could not be used ({reason}); it was kept aside.");
     }
 }
