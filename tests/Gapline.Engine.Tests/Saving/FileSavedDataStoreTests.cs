@@ -1,4 +1,5 @@
 using System.Text;
+using Gapline.Engine.Hosting;
 using Gapline.Engine.Saving;
 
 namespace Gapline.Engine.Tests.Saving;
@@ -159,5 +160,14 @@ public sealed class FileSavedDataStoreTests : IDisposable
         Assert.Equal(Record, _store.Load("GameData", ""));
         Assert.Contains("disk full", Assert.Single(_lines.Messages(LogLevel.Error)));
         Assert.Equal(new[] { "GameData" }, FilesInStore());
+    }
+
+    [Fact]
+    public void Headless_host_keeps_saved_data_in_memory_unless_given_a_folder()
+    {
+        Assert.IsType<MemorySavedDataStore>(new HeadlessHost().Runtime.Services.Get<ISavedDataStore>());
+        var host = new HeadlessHost(dataFolder: _store.Folder);
+        host.Runtime.Services.Get<ISavedDataStore>().Save("GameData", Record);
+        Assert.Equal(Record, _store.Load("GameData", ""));
     }
 }
