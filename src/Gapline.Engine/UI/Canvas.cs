@@ -31,7 +31,7 @@ public sealed class Canvas : Component
         {
             if (_sortOrder == value) return;
             _sortOrder = value;
-            Runtime.GetSystem<UiSystem>()?.MarkCanvasOrderDirty();
+            NodeOrNull?.Runtime.GetSystem<UiSystem>()?.MarkCanvasOrderDirty();
         }
     }
 
@@ -83,7 +83,8 @@ public sealed class Canvas : Component
 
     protected override void OnEnabled()
     {
-        ApplyPose();
+        // A canvas inside another is laid out as a plain node of the outer one.
+        if (IsRoot) ApplyPose();
         Runtime.Ui.AddCanvas(this);
     }
 

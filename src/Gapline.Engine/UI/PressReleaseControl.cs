@@ -29,4 +29,7 @@ public sealed class PressReleaseControl : Component, IPointerPressHandler
         IsPressed = false;
         OnRelease?.Invoke();
     }
+
+    // A control switched off during a press hears no release, so it forgets the press.
+    protected override void OnDisabled() => IsPressed = false;
 }

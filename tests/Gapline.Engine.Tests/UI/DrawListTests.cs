@@ -119,4 +119,34 @@ public class DrawListTests
         _ui.Runtime.Ui.CollectDrawList(_items);
         Assert.Equal(button.DisabledTint, _items[0].Color);
     }
+
+    [Fact]
+    public void World_text_labels_are_listed_while_enabled_and_active()
+    {
+        var node = _ui.Runtime.CreateNode("hint");
+        var label = node.AddComponent<WorldTextLabel>();
+        var ui = _ui.Runtime.Ui;
+        Assert.Same(label, Assert.Single(ui.WorldTextLabels));
+
+        node.SetActive(false);
+        Assert.Empty(ui.WorldTextLabels);
+        node.SetActive(true);
+        label.Destroy();
+        _ui.Host.Step();
+        Assert.Empty(ui.WorldTextLabels);
+    }
+
+    [Fact]
+    public void Canvas_inside_a_canvas_lays_out_as_a_plain_node_of_the_outer_one()
+    {
+        var outer = _ui.Canvas("outer");
+        var panel = UiFixture.Rect(outer.Node, "panel", new Vector2(100, 0), new Vector2(200, 200), image: false);
+        panel.Node.AddComponent<Canvas>();
+        var dot = UiFixture.Rect(panel.Node, "dot", Vector2.Zero, new Vector2(10, 10));
+        _ui.Host.Step();
+
+        Assert.Equal(new Vector2(640, 960), dot.ScreenPosition);
+        _ui.Runtime.Ui.CollectDrawList(_items);
+        Assert.Single(_items);
+    }
 }
