@@ -15,6 +15,7 @@ public sealed partial class SampledPath
     [ThreadStatic] private static float[]? s_rawParams;
     [ThreadStatic] private static float[]? s_rawDistances;
     [ThreadStatic] private static float[]? s_params;
+    [ThreadStatic] private static int[]? s_segmentEnds;
 
     /// <summary>Samples <paramref name="path"/> again with this path's tolerances, replacing the vertices.
     /// Allocation-free once the arrays have grown to the size needed.</summary>
@@ -37,6 +38,8 @@ public sealed partial class SampledPath
         var tans = s_rawTangents ??= new Vector3[256];
         var pars = s_rawParams ??= new float[256];
         var lastTangent = Vector3.UnitZ;
+        var segmentEnds = s_segmentEnds;
+        if (segmentEnds == null || segmentEnds.Length < path.NumSegments) s_segmentEnds = segmentEnds = new int[Math.Max(path.NumSegments, 64) * 2];
 
         for (int s = 0; s < path.NumSegments; s++)
         {
@@ -55,6 +58,12 @@ public sealed partial class SampledPath
                 lastTangent = TangentAt(0f, e0, e1, e2, c - a, chordFallback);
                 Append(ref pts, ref tans, ref pars, ref count, a, lastTangent, 0f);
             }
+            if (Vector3.DistanceSquared(a, b) + Vector3.DistanceSquared(b, c) + Vector3.DistanceSquared(c, d) < 1e-12f)
+            {
+                // A segment of no length: only its end, so it adds no vertices.
+                t = 1f;
+                Append(ref pts, ref tans, ref pars, ref count, d, lastTangent, s + 1f);
+            }
             while (t < 1f)
             {
                 float step = StepFrom(t, e0, e1, e2, k0, k1, maxAngle);
@@ -64,12 +73,13 @@ public sealed partial class SampledPath
                 step = MathF.Max(step, MinParameterStep);
                 t = t + step >= 1f - MinParameterStep * 0.5f ? 1f : t + step;
 
-                float u = 1f - t;
-                var p = u * u * u * a + 3f * u * u * t * b + 3f * u * t * t * c + t * t * t * d;
+                // Power form, exact at the ends: a + t(3·e0 + t(3·k0 + t(k1 − k0))).
+                var p = t >= 1f ? d : a + t * (3f * e0 + t * (3f * k0 + t * (k1 - k0)));
                 var fallback = t < 0.5f ? SafeNormalize(c - a, chordFallback) : SafeNormalize(d - b, chordFallback);
                 lastTangent = TangentAt(t, e0, e1, e2, fallback, lastTangent);
                 Append(ref pts, ref tans, ref pars, ref count, p, lastTangent, s + t);
             }
+            segmentEnds[s] = count - 1;
         }
         s_rawPoints = pts;
         s_rawTangents = tans;
@@ -217,14 +227,18 @@ public sealed partial class SampledPath
         for (int k = 0; k < path.NumAnchorPoints && !anyAngle; k++) anyAngle = path.NormalAngleAt(k) != 0f;
         if (!anyAngle) return;
 
+        // The angle changes linearly with distance along each segment.
         var pars = s_params!;
+        var dist = s_rawDistances!;
+        var segmentEnds = s_segmentEnds!;
         int lastSegment = path.NumSegments - 1;
         float lastAngle = float.NaN, sin = 0f, cos = 1f;
         for (int i = 0; i < _count; i++)
         {
-            float u = pars[i];
-            int s = Math.Clamp((int)u, 0, lastSegment);
-            float f = Math.Clamp(u - s, 0f, 1f);
+            int s = Math.Clamp((int)pars[i], 0, lastSegment);
+            float start = s == 0 ? 0f : dist[segmentEnds[s - 1]];
+            float span = dist[segmentEnds[s]] - start;
+            float f = span > 0f ? Math.Clamp((i * _spacing - start) / span, 0f, 1f) : 1f;
             float a0 = path.NormalAngleAt(s), a1 = path.NormalAngleAt(s + 1);
             float angle = a0 + (a1 - a0) * f;
             if (angle != lastAngle)
