@@ -28,11 +28,13 @@ public sealed partial class SampledPath
         BuildBounds();
     }
 
-    /// <summary>Walks each segment with a parameter step chosen from the curvature so that the tangent turns
-    /// by about <see cref="MaxAngleError"/> between samples. Fills the scratch arrays; returns the count.</summary>
+    /// <summary>Walks each segment with a parameter step chosen from the curvature so that each chord stays
+    /// within about <see cref="MaxAngleError"/> of the curve's tangent. Fills the scratch arrays; returns the count.</summary>
     private int SampleAdaptively(BezierPath path)
     {
-        float maxAngle = MaxAngleError * MathUtil.DegToRad;
+        // A chord between two samples deviates from the curve's tangent by about half the turn between them,
+        // so the tangent may turn twice the angle error from one sample to the next.
+        float maxAngle = 2f * MaxAngleError * MathUtil.DegToRad;
         int count = 0;
         var pts = s_rawPoints ??= new Vector3[256];
         var tans = s_rawTangents ??= new Vector3[256];
@@ -64,14 +66,22 @@ public sealed partial class SampledPath
                 t = 1f;
                 Append(ref pts, ref tans, ref pars, ref count, d, lastTangent, s + 1f);
             }
+            // The turning rate at t is carried over from the previous probe whenever the step was not shortened.
+            float stepHere = StepFrom(t, e0, e1, e2, k0, k1, maxAngle);
             while (t < 1f)
             {
-                float step = StepFrom(t, e0, e1, e2, k0, k1, maxAngle);
-                step = MathF.Min(step, StepFrom(MathF.Min(t + step, 1f), e0, e1, e2, k0, k1, maxAngle));
-                float speed = 3f * Derivative(t, e0, e1, e2).Length();
-                if (MinVertexSpacing > 0f && speed > 1e-9f) step = MathF.Max(step, MinVertexSpacing / speed);
+                float tAhead = MathF.Min(t + stepHere, 1f);
+                float stepAhead = StepFrom(tAhead, e0, e1, e2, k0, k1, maxAngle);
+                float step = MathF.Min(stepHere, stepAhead);
+                if (MinVertexSpacing > 0f)
+                {
+                    float speed = 3f * Derivative(t, e0, e1, e2).Length();
+                    if (speed > 1e-9f) step = MathF.Max(step, MinVertexSpacing / speed);
+                }
                 step = MathF.Max(step, MinParameterStep);
-                t = t + step >= 1f - MinParameterStep * 0.5f ? 1f : t + step;
+                float tNext = t + step >= 1f - MinParameterStep * 0.5f ? 1f : t + step;
+                stepHere = tNext == tAhead ? stepAhead : StepFrom(tNext, e0, e1, e2, k0, k1, maxAngle);
+                t = tNext;
 
                 // Power form, exact at the ends: a + t(3·e0 + t(3·k0 + t(k1 − k0))).
                 var p = t >= 1f ? d : a + t * (3f * e0 + t * (3f * k0 + t * (k1 - k0)));
@@ -101,8 +111,9 @@ public sealed partial class SampledPath
         var d2 = 6f * ((1f - t) * k0 + t * k1);
         float speedSq = d1.LengthSquared();
         if (speedSq < 1e-18f) return MinParameterStep;
-        float rate = Vector3.Cross(d1, d2).Length() / speedSq;
-        return rate * MaxParameterStep > maxAngle ? maxAngle / rate : MaxParameterStep;
+        // The step that turns by maxAngle at rate |B'×B''| / |B'|², without a second division.
+        float turn = Vector3.Cross(d1, d2).Length();
+        return turn * MaxParameterStep > maxAngle * speedSq ? maxAngle * speedSq / turn : MaxParameterStep;
     }
 
     private static Vector3 TangentAt(float t, Vector3 e0, Vector3 e1, Vector3 e2, Vector3 fallback, Vector3 last)
@@ -203,24 +214,36 @@ public sealed partial class SampledPath
         var normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
         _normals[0] = normal;
 
-        for (int i = 0; i < _count - 1; i++)
+        var points = _points;
+        var tangents = _tangents;
+        var normals = _normals;
+        int count = _count;
+        for (int i = 0; i < count - 1; i++)
         {
-            var v1 = _points[i + 1] - _points[i];
+            var v1 = points[i + 1] - points[i];
             float c1 = v1.LengthSquared();
             var next = normal;
-            var tNext = _tangents[i + 1];
+            var tNext = tangents[i + 1];
             if (c1 > 1e-14f)
             {
-                var rL = normal - (2f / c1) * Vector3.Dot(v1, normal) * v1;
-                var tL = _tangents[i] - (2f / c1) * Vector3.Dot(v1, _tangents[i]) * v1;
+                float k = 2f / c1;
+                var rL = normal - (k * Vector3.Dot(v1, normal)) * v1;
+                var tL = tangents[i] - (k * Vector3.Dot(v1, tangents[i])) * v1;
                 var v2 = tNext - tL;
                 float c2 = v2.LengthSquared();
-                next = c2 > 1e-14f ? rL - (2f / c2) * Vector3.Dot(v2, rL) * v2 : rL;
+                next = c2 > 1e-14f ? rL - (2f / c2 * Vector3.Dot(v2, rL)) * v2 : rL;
             }
-            // Keep it exactly perpendicular and unit so rounding never builds up.
-            next -= tNext * Vector3.Dot(next, tNext);
-            normal = SafeNormalize(next, normal);
-            _normals[i + 1] = normal;
+            // Reflections keep the length; only the stored copy is cleaned up every step, and the carried
+            // vector now and then, which keeps this loop's dependency chain short.
+            normal = next;
+            if ((i & 31) == 31) normal = SafeNormalize(normal - tNext * Vector3.Dot(normal, tNext), normal);
+            normals[i + 1] = normal;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            var n = normals[i];
+            var t = tangents[i];
+            normals[i] = SafeNormalize(n - t * Vector3.Dot(n, t), normals[i - 1]);
         }
 
         bool anyAngle = false;

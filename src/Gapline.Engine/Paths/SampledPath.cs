@@ -4,8 +4,8 @@ namespace Gapline.Engine.Paths;
 
 /// <summary>
 /// A <see cref="BezierPath"/> sampled into a polyline of evenly spaced vertices, held in the coordinate
-/// frame of a node. The curve is first sampled adaptively (a new vertex whenever the tangent has turned by
-/// <see cref="MaxAngleError"/> degrees, never closer than <see cref="MinVertexSpacing"/>), then the same
+/// frame of a node. The curve is first sampled adaptively (each chord within about <see cref="MaxAngleError"/>
+/// degrees of the curve's tangent, vertices never closer than <see cref="MinVertexSpacing"/>), then the same
 /// number of vertices is laid out again at equal distances along that polyline.
 /// <para>Vertices, tangents and normals are stored in the frame's local coordinates; every query that
 /// takes or returns a position, direction or rotation works in world space through the frame node's
@@ -43,7 +43,7 @@ public sealed partial class SampledPath
         Build(path);
     }
 
-    /// <summary>Degrees the tangent may turn between adaptive samples.</summary>
+    /// <summary>Degrees by which a chord of the adaptive pass may deviate from the curve's tangent.</summary>
     public float MaxAngleError
     {
         get => _maxAngleError;
