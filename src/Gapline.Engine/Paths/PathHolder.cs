@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Gapline.Engine.Paths;
+
+/// <summary>
+/// Owns one <see cref="BezierPath"/> and its <see cref="SampledPath"/>, sampled in this component's node
+/// frame. Assigning <see cref="BezierPath"/> rebuilds the sampled path (assigning the same path again
+/// picks up its latest edits), and so does every edit of the Bezier path while it is held.
+/// <para>The sampled path is one object for the holder's whole life, rebuilt in place: whoever keeps a
+/// reference to <see cref="Path"/> sees the current shape.</para>
+/// </summary>
+public class PathHolder : Component
+{
+    private BezierPath _bezierPath;
+    private SampledPath? _path;
+    private BezierPath? _builtFrom;
+    private int _builtVersion;
+    private float _maxAngleError = 0.3f;
+    private float _minVertexSpacing;
+    private bool _dirty = true;
+
+    public PathHolder()
+    {
+        _bezierPath = new BezierPath(Vector3.Zero, Vector3.UnitZ);
+        _bezierPath.Modified += OnBezierPathModified;
+    }
+
+    /// <summary>Raised after a different Bezier path has been assigned and sampled.</summary>
+    public event Action? BezierPathReplaced;
+
+    /// <summary>The held Bezier path, in this node's local coordinates. A new holder starts with a straight
+    /// path one unit long from the origin along +z.</summary>
+    public BezierPath BezierPath
+    {
+        get => _bezierPath;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            bool replaced = value != _bezierPath;
+            if (replaced)
+            {
+                _bezierPath.Modified -= OnBezierPathModified;
+                _bezierPath = value;
+                _bezierPath.Modified += OnBezierPathModified;
+            }
+            Rebuild();
+            if (replaced) BezierPathReplaced?.Invoke();
+        }
+    }
+
+    /// <summary>The sampled path of <see cref="BezierPath"/> in this node's frame.</summary>
+    public SampledPath Path
+    {
+        get
+        {
+            if (_dirty || _path == null) Rebuild();
+            return _path!;
+        }
+    }
+
+    /// <summary>Degrees the tangent may turn between adaptive samples (default 0.3).</summary>
+    public float MaxAngleError
+    {
+        get => _maxAngleError;
+        set
+        {
+            _maxAngleError = value;
+            if (_path != null) _path.MaxAngleError = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Smallest distance between adaptive samples, in local units (default 0).</summary>
+    public float MinVertexSpacing
+    {
+        get => _minVertexSpacing;
+        set
+        {
+            _minVertexSpacing = value;
+            if (_path != null) _path.MinVertexSpacing = value;
+            _dirty = true;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (_path != null) _path.Frame = Node;
+    }
+
+    protected override void OnDestroyed() => _bezierPath.Modified -= OnBezierPathModified;
+
+    private void OnBezierPathModified() => Rebuild();
+
+    /// <summary>Samples the held path unless the sampled path already matches it.</summary>
+    private void Rebuild()
+    {
+        if (_path == null)
+        {
+            _path = new SampledPath(_bezierPath, NodeOrNull, _maxAngleError, _minVertexSpacing);
+        }
+        else
+        {
+            _path.Frame = NodeOrNull;
+            if (!_dirty && _builtFrom == _bezierPath && _builtVersion == _bezierPath.Version) return;
+            _path.Build(_bezierPath);
+        }
+        _builtFrom = _bezierPath;
+        _builtVersion = _bezierPath.Version;
+        _dirty = false;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Gapline.Engine.Paths;
+
+public sealed partial class SampledPath
+{
+    // Closest-point search: the edges are cut into runs of LeafEdges, and a complete binary tree of
+    // axis-aligned boxes sits over the runs (node 1 is the root, node k has children 2k and 2k + 1, the
+    // leaves are nodes _leafBase … 2·_leafBase − 1). A query descends nearer box first and skips every
+    // box farther than the best edge found so far, so it looks at a few runs instead of every edge.
+    private const int LeafEdges = 8;
+
+    private Vector3[] _boxMin = [];
+    private Vector3[] _boxMax = [];
+    private int _leafBase;
+
+    private void BuildBounds()
+    {
+        int edges = _count - 1;
+        for (int e = 0; e < edges; e++)
+        {
+            float lenSq = Vector3.DistanceSquared(_points[e], _points[e + 1]);
+            _invEdgeLengthSq[e] = lenSq > 1e-20f ? 1f / lenSq : 0f;
+        }
+
+        int leaves = (edges + LeafEdges - 1) / LeafEdges;
+        int leafBase = 1;
+        while (leafBase < leaves) leafBase <<= 1;
+        _leafBase = leafBase;
+        if (_boxMin.Length < 2 * leafBase)
+        {
+            _boxMin = new Vector3[4 * leafBase];
+            _boxMax = new Vector3[4 * leafBase];
+        }
+
+        var empty = new Vector3(float.PositiveInfinity);
+        for (int leaf = 0; leaf < leafBase; leaf++)
+        {
+            int first = leaf * LeafEdges;
+            if (first >= edges)
+            {
+                _boxMin[leafBase + leaf] = empty;
+                _boxMax[leafBase + leaf] = -empty;
+                continue;
+            }
+            int lastVertex = Math.Min(first + LeafEdges, edges);
+            var min = _points[first];
+            var max = min;
+            for (int v = first + 1; v <= lastVertex; v++)
+            {
+                min = Vector3.Min(min, _points[v]);
+                max = Vector3.Max(max, _points[v]);
+            }
+            _boxMin[leafBase + leaf] = min;
+            _boxMax[leafBase + leaf] = max;
+        }
+        for (int node = leafBase - 1; node >= 1; node--)
+        {
+            _boxMin[node] = Vector3.Min(_boxMin[2 * node], _boxMin[2 * node + 1]);
+            _boxMax[node] = Vector3.Max(_boxMax[2 * node], _boxMax[2 * node + 1]);
+        }
+    }
+
+    private float BoxDistanceSq(int node, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Max(_boxMin[node] - p, p - _boxMax[node]), Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    /// <summary>The edge and fraction along it of the point closest to <paramref name="p"/> (local). Ties
+    /// go to the earlier edge.</summary>
+    private void FindClosest(Vector3 p, out int bestEdge, out float bestF)
+    {
+        bestEdge = 0;
+        bestF = 0f;
+        int edges = _count - 1;
+        if (edges < 1 || _length <= 0f) return;
+
+        float best = float.PositiveInfinity;
+        Span<int> stack = stackalloc int[64];
+        int sp = 0;
+        stack[sp++] = 1;
+        while (sp > 0)
+        {
+            int node = stack[--sp];
+            if (BoxDistanceSq(node, p) > best) continue;
+            if (node >= _leafBase)
+            {
+                int first = (node - _leafBase) * LeafEdges;
+                int end = Math.Min(first + LeafEdges, edges);
+                for (int e = first; e < end; e++)
+                {
+                    var a = _points[e];
+                    var ab = _points[e + 1] - a;
+                    float f = Math.Clamp(Vector3.Dot(p - a, ab) * _invEdgeLengthSq[e], 0f, 1f);
+                    float d2 = Vector3.DistanceSquared(a + ab * f, p);
+                    if (d2 < best || (d2 == best && e < bestEdge))
+                    {
+                        best = d2;
+                        bestEdge = e;
+                        bestF = f;
+                    }
+                }
+                continue;
+            }
+            int left = 2 * node, right = left + 1;
+            float dl = BoxDistanceSq(left, p), dr = BoxDistanceSq(right, p);
+            // Push the farther child first so the nearer one is searched first.
+            if (dl <= dr)
+            {
+                if (dr <= best) stack[sp++] = right;
+                if (dl <= best) stack[sp++] = left;
+            }
+            else
+            {
+                if (dl <= best) stack[sp++] = left;
+                if (dr <= best) stack[sp++] = right;
+            }
+        }
+    }
+}
