@@ -44,8 +44,9 @@ public abstract class Collider : Component
     /// <summary>The node's layer, 0 to 31.</summary>
     public int Layer => Node.Layer;
 
-    /// <summary>The rigid body this collider belongs to: the nearest one on its node or above it, or null when static.</summary>
-    public RigidBody? AttachedRigidBody => Owner ?? Node.GetComponentInParent<RigidBody>();
+    /// <summary>The rigid body this collider belongs to, or null when it is static. In the world that is the
+    /// nearest rigid body in the world on its node or above; outside it, the nearest one on its node or above.</summary>
+    public RigidBody? AttachedRigidBody => World != null ? Owner : Node.GetComponentInParent<RigidBody>();
 
     /// <summary>True while the collider is part of the physics world (enabled, on an active node).</summary>
     public bool IsInWorld => World != null;
