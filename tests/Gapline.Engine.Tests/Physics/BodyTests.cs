@@ -121,4 +121,17 @@ public class BodyTests
         _s.Steps(300);
         Assert.InRange(hinge.Angle, 50f, 70f);
     }
+
+    [Fact]
+    public void Trigger_made_solid_while_overlapping_the_road_lands_on_it()
+    {
+        _s.Box("road", Vector3.Zero, new Vector3(10, 1, 10));
+        var car = _s.HeldBox("car", new Vector3(0, 0.9f, 0), Vector3.One);  // sunk 0.1 into the road
+        _s.Steps(5);
+        car.Node.GetComponent<BoxCollider>()!.IsTrigger = false;
+        car.UseGravity = true;
+        car.Constraints = RigidBodyConstraints.FreezePositionZ;
+        _s.Steps(100);
+        Assert.InRange(car.Node.Position.Y, 0.9f, 1.05f);
+    }
 }
