@@ -1,0 +1,14 @@
+namespace Gapline.Engine.Physics;
+
+/// <summary>How <see cref="RigidBody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, applied over the next physics step.</summary>
+    Force,
+    /// <summary>An acceleration in units per second squared (mass ignored), over the next physics step.</summary>
+    Acceleration,
+    /// <summary>An impulse in newton-seconds, applied at once.</summary>
+    Impulse,
+    /// <summary>A change of velocity in units per second (mass ignored), applied at once.</summary>
+    VelocityChange,
+}

@@ -1,0 +1,17 @@
+using Jitter2.Collision;
+
+namespace Gapline.Engine.Physics;
+
+/// <summary>Keeps triggers, bodies that do not detect collisions and hinged pairs out of contact solving.</summary>
+internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        if (!ca.DetectsCollisions || !cb.DetectsCollisions) return false;
+        return !world.AreJointed(a.RigidBody, b.RigidBody);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Gapline.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Cached once: the casts hand these to Jitter on every call without allocating.
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly List<Collider> _sweepSeen = new();
+    private LayerMask _queryMask;
+
+    /// <summary>The most colliders one <see cref="SphereCastAll"/> reports.</summary>
+    public const int MaxSweepHits = 256;
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length) for up to
+    /// <paramref name="maxDistance"/> world units, against colliders on <paramref name="layers"/>, triggers
+    /// included. Gives the nearest hit.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layers, out RayHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length < 1e-12f || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        PushPoses();
+        _queryMask = layers;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        if (!_world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda)) return false;
+        if (proxy is not ColliderShape shape) return false;
+        hit = new RayHit(origin + dir * lambda, lambda, normal.ToV(), shape.Collider);
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along
+    /// <paramref name="direction"/> for up to <paramref name="maxDistance"/> world units and writes every
+    /// collider on <paramref name="layers"/> it touches into <paramref name="results"/> (cleared first),
+    /// nearest first. Colliders that already overlap the sphere where it starts are not reported.
+    /// Returns the number of hits.
+    /// </summary>
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask layers, List<RayHit> results)
+    {
+        results.Clear();
+        float length = direction.Length();
+        if (length < 1e-12f || !(maxDistance > 0f) || !(radius > 0f)) return 0;
+        var dir = direction / length;
+        PushPoses();
+        _queryMask = layers;
+        _sweepSeen.Clear();
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        var tree = _world.DynamicTree;
+        // Jitter gives the nearest hit; hide each one found and sweep again until nothing is left.
+        while (results.Count < MaxSweepHits &&
+               tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))
+        {
+            if (proxy is not ColliderShape shape) break;
+            _sweepSeen.Add(shape.Collider);
+            // A hit at the very start is a collider the sphere already overlaps.
+            if (lambda <= 1e-5f) continue;
+            results.Add(new RayHit(pointB.ToV(), lambda, normal.ToV(), shape.Collider));
+        }
+        _sweepSeen.Clear();
+        return results.Count;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && _queryMask.Contains(s.Collider.Layer) && s.Collider.DetectsCollisions;
+
+    private bool SweepPre(IDynamicTreeProxy proxy) => RayPre(proxy) && !_sweepSeen.Contains(((ColliderShape)proxy).Collider);
+}

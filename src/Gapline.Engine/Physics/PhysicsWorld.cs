@@ -1,0 +1,230 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Gapline.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics world on Jitter2. It joins the frame as a system (after the physics-step tweens):
+/// in each physics step it hands the node poses of static, kinematic, held and moved bodies to the world,
+/// steps the world once by the step length, writes the poses of moving bodies back to their nodes, then
+/// reports trigger contacts that began. Colliders, rigid bodies and hinges add themselves while enabled on
+/// active nodes. Reach it with <see cref="Of"/> or <c>runtime.Physics</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Where the world runs among the systems of a physics step (physics-step tweens run before it).</summary>
+    public const int SystemOrder = 200;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<Collider> _bodyColliders = new();
+    private readonly List<HingeJoint> _joints = new();
+    private readonly HashSet<(ulong, ulong)> _jointedPairs = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private int _nextColliderId;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        _rayPre = RayPre;
+        _sweepPre = SweepPre;
+    }
+
+    /// <summary>The physics world of <paramref name="runtime"/>, added the first time.</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new PhysicsWorld());
+
+    public override int Order => SystemOrder;
+
+    /// <summary>Acceleration of gravity in world space, in units per second squared; (0, −9.81, 0) to start with.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Number of colliders in the world.</summary>
+    public int ColliderCount => _staticColliders.Count + _bodyColliders.Count;
+
+    /// <summary>Number of rigid bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal World Jitter => _world;
+
+    // ---------------------------------------------------------------- colliders
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World != null) return;
+        c.World = this;
+        c.WorldId = ++_nextColliderId;
+        var owner = FindOwner(c);
+        if (owner != null) AttachToBody(c, owner);
+        else CreateStatic(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.Owner is { } owner)
+        {
+            if (owner.Body is { } body) body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(c);
+            _bodyColliders.Remove(c);
+            owner.UpdateMass();
+        }
+        else
+        {
+            _world.Remove(c.Body!);
+            _staticColliders.Remove(c);
+        }
+        c.World = null;
+        c.Body = null;
+        c.Shape = null;
+        c.Owner = null;
+    }
+
+    /// <summary>The nearest rigid body on the collider's node or above, when it is in this world.</summary>
+    private RigidBody? FindOwner(Collider c)
+    {
+        var rb = c.Node.GetComponentInParent<RigidBody>();
+        return rb != null && rb.World == this ? rb : null;
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        var node = c.Node;
+        var scale = node.LossyScale;
+        var body = _world.CreateRigidBody();
+        body.Tag = c;
+        var shape = new ColliderShape(c, c.CreateShape(scale), (c.Center * scale).ToJ(), JMatrix.Identity);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        body.Position = node.Position.ToJ();
+        body.Orientation = node.Rotation.ToJ();
+        c.Body = body;
+        c.Shape = shape;
+        c.SyncedPoseVersion = node.PoseVersion;
+        _staticColliders.Add(c);
+    }
+
+    private void AttachToBody(Collider c, RigidBody rb)
+    {
+        var node = c.Node;
+        var bodyNode = rb.Node;
+        var toBody = Quaternion.Inverse(bodyNode.Rotation);
+        var translation = Vector3.Transform(node.TransformPoint(c.Center) - bodyNode.Position, toBody);
+        var rotation = JMatrix.CreateFromQuaternion((toBody * node.Rotation).ToJ());
+        var shape = new ColliderShape(c, c.CreateShape(node.LossyScale), translation.ToJ(), rotation);
+        rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.Colliders.Add(c);
+        rb.UpdateMass();
+        c.Owner = rb;
+        c.Body = rb.Body;
+        c.Shape = shape;
+        _bodyColliders.Add(c);
+    }
+
+    // ---------------------------------------------------------------- bodies
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.World != null) return;
+        var node = rb.Node;
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = node.Position.ToJ();
+        body.Orientation = node.Rotation.ToJ();
+        rb.World = this;
+        rb.Body = body;
+        rb.SyncedPoseVersion = node.PoseVersion;
+        rb.UpdateMass();
+        rb.ApplySettings();
+        rb.HandOverState();
+        _bodies.Add(rb);
+
+        // Colliders already in the world that now belong to this body move onto it.
+        _scratchColliders.Clear();
+        node.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.World != this || c.Owner == rb || FindOwner(c) != rb) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.World != this) return;
+        var body = rb.Body!;
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].Body1 == body || _joints[i].Body2 == body) ReleaseJoint(_joints[i]);
+
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(rb.Colliders);
+        foreach (var c in _scratchColliders) RemoveCollider(c);
+
+        rb.KeepState();
+        _world.Remove(body);
+        _bodies.Remove(rb);
+        rb.World = null;
+        rb.Body = null;
+
+        // Colliders that stay switched on fall back to the next body up, or become static.
+        foreach (var c in _scratchColliders)
+            if (c.IsActiveAndEnabled) AddCollider(c);
+        _scratchColliders.Clear();
+    }
+
+    // ---------------------------------------------------------------- joints
+
+    internal void AddJoint(HingeJoint j)
+    {
+        if (j.World != null) return;
+        j.World = this;
+        _joints.Add(j);
+    }
+
+    internal void RemoveJoint(HingeJoint j)
+    {
+        if (j.World != this) return;
+        ReleaseJoint(j);
+        _joints.Remove(j);
+        j.World = null;
+    }
+
+    private void ReleaseJoint(HingeJoint j)
+    {
+        if (j.Joint == null) return;
+        if (j.Body1!.IsValid && j.Body2!.IsValid) j.Joint.Remove();
+        _jointedPairs.Remove(PairOf(j.Body1, j.Body2!));
+        j.Joint = null;
+        j.Body1 = null;
+        j.Body2 = null;
+    }
+
+    private static (ulong, ulong) PairOf(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    internal bool AreJointed(JBody a, JBody b) => _jointedPairs.Count > 0 && _jointedPairs.Contains(PairOf(a, b));
+
+    protected override void OnComponentDestroyed(Component component)
+    {
+        // Destruction runs the disabled hooks first, which take things out of the world; this catches
+        // components destroyed while their node was never active.
+        switch (component)
+        {
+            case Collider c: RemoveCollider(c); break;
+            case RigidBody rb: RemoveBody(rb); break;
+            case HingeJoint j: RemoveJoint(j); break;
+        }
+    }
+}

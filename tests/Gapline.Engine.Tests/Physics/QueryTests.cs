@@ -1,0 +1,73 @@
+using System.Numerics;
+using Gapline.Engine.Physics;
+
+namespace Gapline.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    private const int Ground = 3, Forbidden = 4;
+    private readonly PhysicsScene _s = new();
+
+    public QueryTests()
+    {
+        // Two slabs under a camera at y = 10: a forbidden area above the drawing surface.
+        _s.Box("surface", new Vector3(0, 0, 0), new Vector3(10, 1, 10), layer: Ground);
+        _s.Box("forbidden", new Vector3(0, 2, 0), new Vector3(2, 1, 2), trigger: true, layer: Forbidden);
+    }
+
+    [Theory]
+    [InlineData(Ground, 0f, "surface", 9.5f)]          // skips the nearer forbidden slab
+    [InlineData(Forbidden, 0f, "forbidden", 7.5f)]     // a trigger is hit too
+    [InlineData(Forbidden, 3f, null, 0f)]              // beside the forbidden slab
+    public void Ray_cast_honours_the_layer_mask_and_gives_the_nearest_hit(int layer, float x, string? expected, float distance)
+    {
+        bool hit = _s.World.RayCast(new Vector3(x, 10, 0), new Vector3(0, -5, 0), 300f, LayerMask.Of(layer), out var h);
+        Assert.Equal(expected != null, hit);
+        if (!hit) return;
+        Assert.Equal(expected, h.Collider.Node.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(new Vector3(x, 10 - distance, 0), h.Point);
+        Assert.Equal(1f, h.Normal.Y, 3);
+    }
+
+    [Fact]
+    public void Ray_cast_stops_at_max_distance_and_sees_a_collider_moved_since_the_last_step()
+    {
+        var mask = LayerMask.Of(Ground, Forbidden);
+        Assert.False(_s.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 7f, mask, out _));
+
+        _s.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 300f, mask, out var before);
+        before.Collider.Node.Position = new Vector3(0, 5, 0);
+        Assert.True(_s.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 300f, mask, out var after));
+        Assert.Equal(4.5f, after.Distance, 3);
+    }
+
+    [Fact]
+    public void Upward_sphere_sweep_skips_what_overlaps_at_its_start_and_lists_the_rest_nearest_first()
+    {
+        var mask = LayerMask.Of(7);
+        _s.Box("start", new Vector3(0, 0, 20), Vector3.One, layer: 7);
+        _s.Box("high", new Vector3(0, 8, 20), Vector3.One, layer: 7);
+        _s.Box("low", new Vector3(0.3f, 4, 20), Vector3.One, layer: 7);
+        _s.Box("other layer", new Vector3(0, 6, 20), Vector3.One, layer: 8);
+        _s.Box("aside", new Vector3(3, 5, 20), Vector3.One, layer: 7);
+
+        var hits = new List<RayHit>();
+        int n = _s.World.SphereCastAll(new Vector3(0, 0, 20), 0.5f, Vector3.UnitY, 100f, mask, hits);
+
+        Assert.Equal(2, n);
+        Assert.Equal(new[] { "low", "high" }, hits.Select(h => h.Collider.Node.Name));
+        Assert.Equal(3f, hits[0].Distance, 2);
+        Assert.Equal(7f, hits[1].Distance, 2);
+    }
+
+    [Fact]
+    public void Layer_mask_is_a_set_of_32_layers()
+    {
+        var m = LayerMask.Of(0, 31);
+        Assert.True(m.Contains(0) && m.Contains(31) && !m.Contains(1));
+        Assert.True(LayerMask.Everything.Contains(17));
+        Assert.False(LayerMask.Nothing.Contains(17));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Of(32));
+    }
+}
