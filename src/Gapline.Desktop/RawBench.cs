@@ -6,7 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Gapline.Desktop;
 
 /// <summary>The benchmark's yardstick: the same count of meshes and sprites, with the same shader, drawn by
-/// a bare raylib loop with no engine, scene or conversion in between.</summary>
+/// a bare raylib loop with no engine, scene or conversion in between (one of the meshes is the ground, which
+/// fills half the screen as the scene's does).</summary>
 internal static class RawBench
 {
     public static unsafe FrameStats Run(int frames, int meshCount)
@@ -17,6 +18,7 @@ internal static class RawBench
         material.Shader = shader;
         var cube = GenMeshCube(0.6f, 0.6f, 0.6f);
         var ball = GenMeshSphere(0.35f, 10, 14);
+        var ground = GenMeshPlane(120f, 120f, 1, 1);
         int lightLoc = GetShaderLocation(shader, "lightDir"), litLoc = GetShaderLocation(shader, "lit");
         SetShaderValue(shader, lightLoc, Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, GetShaderLocation(shader, "lightColor"), new Vector3(1f, 0.96f, 0.88f), ShaderUniformDataType.Vec3);
@@ -36,7 +38,9 @@ internal static class RawBench
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(142, 197, 236, 255));
             BeginMode3D(cam);
-            for (int i = 0; i < meshCount; i++)
+            material.Maps[0].Color = Raylib_cs.Color.Green;
+            DrawMesh(ground, material, Matrix4x4.Identity);
+            for (int i = 1; i < meshCount; i++)
             {
                 int gx = i % 20, gz = i / 20;
                 var m = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(-9.5f + gx, 0.4f, -16f - gz * 1.5f));
@@ -56,6 +60,7 @@ internal static class RawBench
         UnloadTexture(tex);
         UnloadMesh(cube);
         UnloadMesh(ball);
+        UnloadMesh(ground);
         UnloadShader(shader);
         UnloadShader(batchShader);
         return stats;
