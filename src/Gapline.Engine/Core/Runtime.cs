@@ -392,6 +392,16 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Ends the game: destroys every scene, the nodes kept across loads included, so every component
+    /// gets its disabled and destruction hooks (and references to them read as empty).</summary>
+    public void Shutdown()
+    {
+        if (InFrame) throw new InvalidOperationException("Shutdown was called from inside a frame.");
+        Scenes.UnloadEverything();
+        _destroyNodes.Clear();
+        _destroyComponents.Clear();
+    }
+
     // ---------------------------------------------------------------- queries
 
     /// <summary>Every loaded scene, the one kept across loads first.</summary>

@@ -140,6 +140,15 @@ public sealed class SceneManager
         op.Finish();
     }
 
+    /// <summary>Destroys every loaded scene and the nodes kept across loads, and drops pending requests.</summary>
+    internal void UnloadEverything()
+    {
+        _pendingLoads.Clear();
+        _pendingUnloads.Clear();
+        for (int i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+        for (int i = Persistent.Roots.Count - 1; i >= 0; i--) _runtime.DestroyImmediate(Persistent.Roots[i]);
+    }
+
     private void Unload(Scene scene)
     {
         for (int i = scene.Roots.Count - 1; i >= 0; i--) _runtime.DestroyImmediate(scene.Roots[i]);

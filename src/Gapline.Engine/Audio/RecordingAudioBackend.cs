@@ -1,0 +1,45 @@
+namespace Gapline.Engine.Audio;
+
+/// <summary>A silent back end that remembers every sound started and every stop, for tests.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly List<AudioPlay> _plays = new();
+    private readonly List<AudioSource> _stops = new();
+
+    /// <summary>Every sound started, in order.</summary>
+    public IReadOnlyList<AudioPlay> Plays => _plays;
+
+    /// <summary>Every source told to stop, in order (one entry per call).</summary>
+    public IReadOnlyList<AudioSource> Stops => _stops;
+
+    /// <summary>Sources destroyed while this back end served them.</summary>
+    public int Releases { get; private set; }
+
+    /// <summary>Frames this back end was updated.</summary>
+    public int Updates { get; private set; }
+
+    /// <summary>The sounds started with <paramref name="clip"/>, in order.</summary>
+    public List<AudioPlay> PlaysOf(AudioClip clip)
+    {
+        var list = new List<AudioPlay>();
+        foreach (var p in _plays) if (p.Clip == clip) list.Add(p);
+        return list;
+    }
+
+    public void Clear()
+    {
+        _plays.Clear();
+        _stops.Clear();
+    }
+
+    public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) =>
+        _plays.Add(new AudioPlay(source, clip, volume, pitch, loop, source.Clock.RealTime));
+
+    public void Stop(AudioSource source) => _stops.Add(source);
+
+    public void SetVolumeAndPitch(AudioSource source, float volume, float pitch) { }
+
+    public void Release(AudioSource source) => Releases++;
+
+    public void Update() => Updates++;
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace Gapline.Engine.Text;
+
+/// <summary>
+/// The number formats that labels and analytics texts use, the same on every machine: digits and grouping
+/// never follow the machine's culture (grouping is always a comma every three digits).
+/// </summary>
+public static class NumberFormat
+{
+    private static readonly NumberFormatInfo Invariant = NumberFormatInfo.InvariantInfo;
+
+    /// <summary>At least three digits, zero-padded on the left: 0 → "000", 12 → "012", 1234 → "1234", −5 → "-005".</summary>
+    public static string Format000(int value) => value.ToString("000", Invariant);
+
+    /// <summary>At least two digits, zero-padded on the left: 5 → "05", 12 → "12".</summary>
+    public static string Format00(int value) => value.ToString("00", Invariant);
+
+    /// <summary>Rounded to a whole number (halves away from zero), then at least two digits:
+    /// 7.4 → "07", 7.5 → "08", 27.4 → "27". A value that rounds to zero reads "00", never "-00".</summary>
+    public static string Format00(float value)
+    {
+        if (!float.IsFinite(value)) return value.ToString(Invariant);
+        double rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
+        if (rounded == 0d) rounded = 0d;
+        return rounded.ToString("00", Invariant);
+    }
+
+    /// <summary>Digit grouping by commas, no decimals: 1234 → "1,234", −1234567 → "-1,234,567".</summary>
+    public static string FormatN0(long value) => value.ToString("N0", Invariant);
+
+    /// <summary>Rounded to a whole number (halves away from zero), then grouped as <see cref="FormatN0(long)"/>:
+    /// 998.6 → "999". A value that rounds to zero reads "0", never "-0".</summary>
+    public static string FormatN0(float value)
+    {
+        if (!float.IsFinite(value)) return value.ToString(Invariant);
+        double rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
+        if (rounded == 0d) rounded = 0d;
+        return rounded.ToString("N0", Invariant);
+    }
+}

@@ -1,0 +1,102 @@
+namespace Gapline.Engine.UI;
+
+/// <summary>
+/// A bar that shows a value between <see cref="Min"/> and <see cref="Max"/>. The value is always kept in the
+/// range: changing the range clamps it again (a maximum below the minimum pins it to the minimum). The fill
+/// follows <see cref="NormalizedValue"/> through <see cref="FillRect"/> (its anchors along the fill direction
+/// are set to the filled part of its parent) or, when there is no fill rectangle, through the fill amount of
+/// <see cref="FillImage"/>.
+/// The slider is a display: it takes no presses of its own.
+/// </summary>
+public sealed class Slider : Component
+{
+    private float _min;
+    private float _max = 1f;
+    private float _value;
+    private ScreenRect? _fillRect;
+    private Image? _fillImage;
+    private FillDirection _direction = FillDirection.LeftToRight;
+
+    /// <summary>Raised with the new value whenever the value changes, by a set or by a change of range.</summary>
+    public event Action<float>? OnValueChanged;
+
+    /// <summary>Lower end of the range. Default 0.</summary>
+    public float Min
+    {
+        get => _min;
+        set { _min = value; SetValue(_value); UpdateFill(); }
+    }
+
+    /// <summary>Upper end of the range. Default 1.</summary>
+    public float Max
+    {
+        get => _max;
+        set { _max = value; SetValue(_value); UpdateFill(); }
+    }
+
+    /// <summary>The value, clamped into [<see cref="Min"/>, <see cref="Max"/>] when set.</summary>
+    public float Value
+    {
+        get => _value;
+        set => SetValue(value);
+    }
+
+    /// <summary>Where the value lies in the range, 0 to 1 (0 when the range is empty).</summary>
+    public float NormalizedValue
+    {
+        get => _max > _min ? (_value - _min) / (_max - _min) : 0f;
+        set => SetValue(_min + (_max - _min) * Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>The rectangle whose anchors show the filled part of its parent, or null.</summary>
+    public ScreenRect? FillRect
+    {
+        get => _fillRect;
+        set { _fillRect = value; UpdateFill(); }
+    }
+
+    /// <summary>An image whose fill amount shows the value, or null. Often the image of <see cref="FillRect"/>,
+    /// kept here as the slider's fill colour for effects.</summary>
+    public Image? FillImage
+    {
+        get => _fillImage;
+        set { _fillImage = value; UpdateFill(); }
+    }
+
+    /// <summary>Which way the fill grows. Default left to right.</summary>
+    public FillDirection Direction
+    {
+        get => _direction;
+        set { _direction = value; UpdateFill(); }
+    }
+
+    private void SetValue(float value)
+    {
+        float clamped = float.IsNaN(value) ? _min : MathF.Max(_min, MathF.Min(_max, value));
+        if (clamped == _value) return;
+        _value = clamped;
+        UpdateFill();
+        OnValueChanged?.Invoke(clamped);
+    }
+
+    private void UpdateFill()
+    {
+        float n = NormalizedValue;
+        if (_fillImage != null && _fillRect == null)
+        {
+            _fillImage.FillDirection = _direction;
+            _fillImage.FillAmount = n;
+        }
+        if (_fillRect == null) return;
+        var min = _fillRect.AnchorMin;
+        var max = _fillRect.AnchorMax;
+        switch (_direction)
+        {
+            case FillDirection.LeftToRight: min.X = 0f; max.X = n; break;
+            case FillDirection.RightToLeft: min.X = 1f - n; max.X = 1f; break;
+            case FillDirection.BottomToTop: min.Y = 0f; max.Y = n; break;
+            case FillDirection.TopToBottom: min.Y = 1f - n; max.Y = 1f; break;
+        }
+        _fillRect.SetAnchors(min, max);
+    }
+}
