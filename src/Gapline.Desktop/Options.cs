@@ -8,16 +8,43 @@ public sealed record Options
     public const string Usage =
         """
         usage: Gapline [options]
-          --frames N          quit after N frames
-          --screenshot FILE   save the last frame as a PNG to FILE
-          --help              show this help
+          --frames N            quit after N frames
+          --screenshot FILE     save the last frame as a PNG to FILE
+          --input-script FILE   play back a JSON list of timed pointer events (frames are then exactly 1/60 s)
+          --data-dir DIR        keep saves, logs, analytics and window settings in DIR
+          --seed N              seed the game's random numbers
+          --size WxH            open the window at this size (client pixels)
+          --stats               on exit, print median and 99th-percentile frame time and bytes allocated per frame
+          --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
+          --bench-raw           time the benchmark scene, then the same primitives in a bare raylib loop, uncapped; print both
+          --uncapped            do not cap the frame rate at 60
+          --help                show this help
         """;
 
     public int? Frames { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
+    public string? InputScriptPath { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public (int Width, int Height)? Size { get; init; }
+
+    public bool Stats { get; init; }
+
+    public bool Bench { get; init; }
+
+    public bool BenchRaw { get; init; }
+
+    public bool Uncapped { get; init; }
+
     public bool Help { get; init; }
+
+    /// <summary>True when the run is driven (frame budget or script), so it must not depend on or change saved window settings.</summary>
+    public bool Reproducible => Frames != null || InputScriptPath != null || BenchRaw;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option returns null and a one-line error.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -42,10 +69,42 @@ public sealed record Options
                     }
                     o = o with { Frames = frames };
                     break;
+                case "--seed":
+                    if (!TryValue(args, ref i, a, out var s, out error)) return null;
+                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not '{s}'";
+                        return null;
+                    }
+                    o = o with { Seed = seed };
+                    break;
+                case "--size":
+                    if (!TryValue(args, ref i, a, out var z, out error)) return null;
+                    var parts = z.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 160 || h < 120)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT of at least 160x120, not '{z}'";
+                        return null;
+                    }
+                    o = o with { Size = (w, h) };
+                    break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, a, out var path, out error)) return null;
                     o = o with { ScreenshotPath = path };
                     break;
+                case "--input-script":
+                    if (!TryValue(args, ref i, a, out var script, out error)) return null;
+                    o = o with { InputScriptPath = script };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, a, out var dir, out error)) return null;
+                    o = o with { DataDir = dir };
+                    break;
+                case "--stats": o = o with { Stats = true }; break;
+                case "--bench": o = o with { Bench = true }; break;
+                case "--bench-raw": o = o with { BenchRaw = true, Bench = true }; break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;

@@ -12,5 +12,24 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
-using var app = new DesktopApp(options);
+InputScript? script = null;
+if (options.InputScriptPath is { } scriptPath)
+{
+    script = InputScript.Load(scriptPath, out var scriptError);
+    if (script == null)
+    {
+        Console.Error.WriteLine($"Gapline: {scriptError}");
+        return 2;
+    }
+}
+try
+{
+    Directory.CreateDirectory(DataPaths.Resolve(options.DataDir));
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"Gapline: cannot use the data folder '{DataPaths.Resolve(options.DataDir)}': {e.Message}");
+    return 2;
+}
+using var app = new DesktopApp(options, script);
 return app.Run();

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Gapline.Desktop.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Gapline.Desktop;
+
+/// <summary>The benchmark's yardstick: the same count of meshes and sprites, with the same shader, drawn by
+/// a bare raylib loop with no engine, scene or conversion in between (one of the meshes is the ground, which
+/// fills half the screen as the scene's does).</summary>
+internal static class RawBench
+{
+    public static unsafe FrameStats Run(int frames, int meshCount)
+    {
+        var shader = LoadShaderFromMemory(Shaders.MeshVertex, Shaders.Fragment);
+        var batchShader = LoadShaderFromMemory(Shaders.BatchVertex, Shaders.Fragment);
+        var material = LoadMaterialDefault();
+        material.Shader = shader;
+        var cube = GenMeshCube(0.6f, 0.6f, 0.6f);
+        var ball = GenMeshSphere(0.35f, 10, 14);
+        var ground = GenMeshPlane(120f, 120f, 1, 1);
+        int lightLoc = GetShaderLocation(shader, "lightDir"), litLoc = GetShaderLocation(shader, "lit");
+        SetShaderValue(shader, lightLoc, Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "lightColor"), new Vector3(1f, 0.96f, 0.88f), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "ambientColor"), new Vector3(0.42f, 0.46f, 0.55f), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, litLoc, 1f, ShaderUniformDataType.Float);
+        var img = GenImageColor(64, 64, Raylib_cs.Color.Blank);
+        ImageDrawCircle(ref img, 32, 32, 30, Raylib_cs.Color.White);
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        var cam = new Camera3D(new Vector3(0, 5, 8), new Vector3(0, 0.5f, -6), Vector3.UnitY, 55f, CameraProjection.Perspective);
+        var stats = new FrameStats(frames + 10, warmupFrames: Math.Min(60, frames / 4));
+        float angle = 0f;
+        for (int f = 0; f < frames && !WindowShouldClose(); f++)
+        {
+            stats.Tick();
+            angle += GetFrameTime();
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(142, 197, 236, 255));
+            BeginMode3D(cam);
+            material.Maps[0].Color = Raylib_cs.Color.Green;
+            DrawMesh(ground, material, Matrix4x4.Identity);
+            for (int i = 1; i < meshCount; i++)
+            {
+                int gx = i % 20, gz = i / 20;
+                var m = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(-9.5f + gx, 0.4f, -16f - gz * 1.5f));
+                material.Maps[0].Color = (i & 1) == 0 ? Raylib_cs.Color.Red : Raylib_cs.Color.Blue;
+                DrawMesh((i & 1) == 0 ? cube : ball, material, m);
+            }
+            BeginShaderMode(batchShader);
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < 200; i++)
+                DrawBillboard(cam, tex, new Vector3(-10f + (i % 25) * 0.8f, 3f + (i / 25) * 0.6f, -24f), 0.5f, Raylib_cs.Color.Gold);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            EndShaderMode();
+            EndMode3D();
+            EndDrawing();
+        }
+        UnloadTexture(tex);
+        UnloadMesh(cube);
+        UnloadMesh(ball);
+        UnloadMesh(ground);
+        UnloadShader(shader);
+        UnloadShader(batchShader);
+        return stats;
+    }
+}

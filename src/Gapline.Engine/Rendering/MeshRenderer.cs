@@ -1,0 +1,16 @@
+namespace Gapline.Engine.Rendering;
+
+/// <summary>Draws a <see cref="Rendering.Mesh"/> at its node's world pose and scale with a <see cref="Rendering.Material"/>.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material Material { get; set; } = new();
+
+    /// <summary>False hides the mesh without disabling the component.</summary>
+    public bool Visible { get; set; } = true;
+
+    protected override void OnEnabled() => RenderWorld.Of(Runtime).Add(this);
+
+    protected override void OnDisabled() => RenderWorld.Of(Runtime).Remove(this);
+}
