@@ -12,6 +12,7 @@ public static partial class MainSceneParts
     {
         BuildInput(scene);
         BuildScreens(scene);
+        BuildSatisfaction(scene);
     }
 
     /// <summary>The touch input: InputManager with its input canvas (a full-screen press-and-release control)
@@ -20,4 +21,8 @@ public static partial class MainSceneParts
 
     /// <summary>The screen interface: UIManager with the main menu, UIGameplay with the HUD.</summary>
     static partial void BuildScreens(Scene scene);
+
+    /// <summary>The riders' satisfaction: ReactionManager with its bar and the three feeling bars on the HUD
+    /// (MainSceneParts.Satisfaction.cs).</summary>
+    static partial void BuildSatisfaction(Scene scene);
 }
