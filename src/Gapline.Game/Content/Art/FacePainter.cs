@@ -67,10 +67,10 @@ internal static class FacePainter
         var eye = Shape.Ellipse(cx, cy, rx, ry);
         OvalEye(p, cx, cy, rx, ry);
         var lid = Shape.Polygon(new(cx - rx - 4f, cy - ry - 4f), new(cx + rx + 4f, cy - ry - 4f), new(cx + rx + 4f, lidY1), new(cx - rx - 4f, lidY0));
-        p.PushClip(eye.Offset(0.6f));
+        p.PushClip(eye.Offset(1.2f));
         p.Fill(lid, SkinPaint(skin));
+        p.Fill(Shape.Line(cx - rx - 2f, lidY0, cx + rx + 2f, lidY1, 3.2f), Ink);
         p.PopClip();
-        p.Fill(Shape.Line(cx - rx - 1.5f, lidY0, cx + rx + 1.5f, lidY1, 3.2f), Ink);
     }
 
     public static void Stroke(SpritePainter p, Vector2 a, Vector2 bend, Vector2 b, float width = 6f) =>
