@@ -39,7 +39,7 @@ public static partial class MainSceneParts
         manager._canvasGroup = group;
 
         // A panel in the top left corner: caption, the satisfaction bar, and the three feeling bars under it.
-        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(600f, 170f), new Vector2(0f, 1f));
+        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(600f, 200f), new Vector2(0f, 1f));
         SatisfactionImage(panel.Node, SatisfactionPanelColor);
         var caption = new Node("Caption", panel.Node);
         var captionRect = caption.AddComponent<ScreenRect>();
@@ -53,7 +53,7 @@ public static partial class MainSceneParts
         label.Color = new Color(1f, 1f, 1f, 0.8f);
         label.Alignment = TextAlignment.Left;
 
-        var track = SatisfactionRect(panel.Node, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(552f, 30f));
+        var track = SatisfactionRect(panel.Node, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(552f, 30f));
         SatisfactionImage(track.Node, SatisfactionTrackColor);
         var fill = new Node("Fill", track.Node);
         var fillRect = fill.AddComponent<ScreenRect>();
@@ -77,7 +77,7 @@ public static partial class MainSceneParts
             float from = bandEnds[i], to = bandEnds[i + 1];
             float width = 552f * (to - from) - 8f;
             float middle = -276f + 552f * (from + to) * 0.5f;
-            var bar = SatisfactionRect(panel.Node, "Feeling Bar " + i, new Vector2(0.5f, 0f), new Vector2(middle, 26f), new Vector2(width, 12f));
+            var bar = SatisfactionRect(panel.Node, "Feeling Bar " + i, new Vector2(0.5f, 0f), new Vector2(middle, 22f), new Vector2(width, 12f));
             bars[i] = SatisfactionImage(bar.Node, Color.Black);
             var icon = SatisfactionRect(panel.Node, "Feeling Emoji " + i, new Vector2(0.5f, 0f), new Vector2(middle, 62f), new Vector2(48f, 48f));
             var iconImage = SatisfactionImage(icon.Node, Color.Grey);

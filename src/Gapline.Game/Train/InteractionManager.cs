@@ -222,7 +222,9 @@ public sealed class InteractionManager : Component
         {
             var input = InputManager.instance;
             bool held = input.IsAlive() && input!.isPointerDown;
-            float target = held && jumpTween.ElapsedFraction() < SpinInputEndFraction ? 1f : 0f;
+            // A car that has not jumped yet reads as landed, like one whose jump has finished.
+            float jumped = jumpTween.IsActive ? jumpTween.ElapsedFraction() : 1f;
+            float target = held && jumped < SpinInputEndFraction ? 1f : 0f;
             xRotRatio = MathUtil.Lerp(xRotRatio, target, Clock.DeltaTime * SpinEasing);
             center.Rotate(new Vector3(-SpinRate * Clock.UnscaledDeltaTime * xRotRatio, 0f, 0f));
         }
