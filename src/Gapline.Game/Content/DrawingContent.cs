@@ -24,7 +24,7 @@ public static class DrawingContent
     public const int PoolSize = 200;
     /// <summary>The drawn road before the first anchor: a short straight along +x (the way the track runs)
     /// from the drawable holder's origin, in world units.</summary>
-    public const float DrawnRoadStubLength = 0.5f;
+    public const float DrawnRoadStubLength = 0.1f;
 
     private const float BevelHeight = 0.06f;
     private const float BevelInset = 0.1f;
