@@ -45,6 +45,7 @@ public sealed class DrawingFixture : IDisposable
     public GameHarness Game { get; }
     public Engine.Hosting.HeadlessHost Host => Game.Host;
     public Runtime Runtime => Game.Runtime;
+    public GameData Data => Game.Data;
     public Camera Camera { get; private set; } = null!;
     public DrawablePath Drawable { get; private set; } = null!;
     public PathHandle Gap { get; private set; } = null!;
