@@ -85,6 +85,7 @@ public static partial class LevelLoader
     private static LevelFile.Segment ParseSegment(ContentFile f, JsonElement e, string path)
     {
         bool drawable = f.Bool(e, "drawable", path);
+        if (drawable && path == "segments[0]") throw f.Fault("segments[0].drawable", "must be false: the train starts on fixed road");
         OnlyKnown(f, e, path, drawable ? GapMembers : FixedSegmentMembers);
         var anchors = Vec3List(f, e, "anchors", path, minLength: 2);
         float[] angles = new float[anchors.Length];
@@ -137,7 +138,6 @@ public static partial class LevelLoader
     /// after every gap (the drawn road snaps onto the start of the segment after it).</summary>
     private static void CheckTrack(ContentFile f, LevelFile.Segment[] segments)
     {
-        if (segments[0].Drawable) throw f.Fault("segments[0].drawable", "must be false: the train starts on fixed road");
         for (int i = 1; i < segments.Length; i++)
         {
             var end = segments[i - 1].Anchors[^1];
