@@ -5,6 +5,7 @@ using Gapline.Engine;
 using Gapline.Engine.Analytics;
 using Gapline.Engine.Audio;
 using Gapline.Engine.Haptics;
+using Gapline.Engine.Rendering;
 using Gapline.Engine.Saving;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -219,7 +220,8 @@ public sealed class DesktopApp : IDisposable
             DrawFrame();
             EndDrawing();
         }
-        var raw = RawBench.Run(frames, _renderer.MeshesDrawn);
+        var raw = RawBench.Run(frames, _renderer.MeshesDrawn, _canvas.ItemsDrawn, _text.Font.Font);
+        Console.WriteLine(FormattableString.Invariant($"scene: {_renderer.MeshesDrawn} meshes, {RenderWorld.Of(_runtime).Sprites.Count} sprites, {_canvas.ItemsDrawn} canvas items"));
         Console.WriteLine(ours.Describe("renderer"));
         Console.WriteLine(raw.Describe("bare raylib loop"));
         Console.WriteLine(FormattableString.Invariant($"ratio (renderer / bare loop, median frame time): {ours.Median / raw.Median:F2}"));
