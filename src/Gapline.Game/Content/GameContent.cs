@@ -1,0 +1,26 @@
+using Gapline.Game.Core;
+
+namespace Gapline.Game.Content;
+
+/// <summary>
+/// The two data assets, loaded once per process and shared by reference by every copy of the main scene,
+/// as the game manager expects.
+/// </summary>
+public sealed class GameContent
+{
+    public GameContent(GameData gameData, LevelData levelData)
+    {
+        GameData = gameData;
+        LevelData = levelData;
+    }
+
+    public GameData GameData { get; }
+
+    public LevelData LevelData { get; }
+
+    /// <summary>Loads the shipped assets; a bad or missing file throws a <see cref="ContentException"/>
+    /// naming the file and the field.</summary>
+    public static GameContent LoadShipped(Func<int, bool>? sceneExists = null) => new(
+        GameAssets.LoadGameData(ContentFile.Open(GameAssets.GameDataFile)),
+        GameAssets.LoadLevelData(ContentFile.Open(GameAssets.LevelDataFile), sceneExists));
+}

@@ -1,0 +1,85 @@
+using Gapline.Engine;
+using Gapline.Engine.Text;
+using Gapline.Game.Presentation;
+
+namespace Gapline.Game.Core;
+
+/// <summary>
+/// The event hub: holds the play state and one public callback list per game event. Raisers invoke a list
+/// directly (only when it has handlers); subscribers add and remove their own handlers.
+/// </summary>
+public sealed class GameFlowManager : Component
+{
+    public enum GameState
+    {
+        Slide = 0,
+        Draw = 1,
+    }
+
+    public static GameFlowManager? instance;
+
+    /// <summary>The play state; static, so it outlives a reload of the main scene until the new hub resets it.</summary>
+    public static GameState currentState = GameState.Slide;
+
+    public Action? OnGameStartEvent;
+    public Action? OnGameFailEvent;
+    public Action? OnGameCompleteEvent;
+    public Action? OnPathDrawCompleteEvent;
+    public Action<int>? OnReachDrawablePathEvent;
+    public Action<int>? OnReachUnDrawablePathEvent;
+    public Action? OnReachEndOfBrokenPathEvent;
+    public Action? OnReachStationEvent;
+    public Action? OnPickCoinEvent;
+    public Action? OnJumpEvent;
+    public Action? OnDamageEvent;
+    public Action? OnAllCarCollectedEvent;
+    public Action<bool>? OnFullRotationComplete;
+    public Action? OnCarUpgrade;
+    public Action? OnSpeedUpgrade;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        currentState = GameState.Slide;
+        OnPathDrawCompleteEvent += OnPathDrawComplete;
+        OnReachDrawablePathEvent += OnReachDrawablePath;
+        OnReachUnDrawablePathEvent += OnReachUnDrawablePath;
+        OnGameStartEvent += GameStart;
+        OnGameCompleteEvent += GameComplete;
+        OnGameFailEvent += GameOver;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void GameStart() => ReportLevel(LevelStatus.START);
+
+    public void GameOver()
+    {
+        ReportLevel(LevelStatus.FAIL);
+        GameManager.instance!.isGameOver = true;
+        AudioManager.instance?.PlayGameOverSound();
+    }
+
+    public void GameComplete()
+    {
+        GameManager.instance!.isGameComplete = true;
+        ReportLevel(LevelStatus.COMPLETE);
+    }
+
+    public void OnPathDrawComplete() => currentState = GameState.Slide;
+
+    public void OnReachDrawablePath(int index) => currentState = GameState.Draw;
+
+    public void OnReachUnDrawablePath(int index) => currentState = GameState.Slide;
+
+    private static void ReportLevel(LevelStatus status)
+    {
+        string level = NumberFormat.Format000(GameManager.GetLevelData().currentLevelIndex);
+        string coin = NumberFormat.Format000(GameManager.GetGameData().coin);
+        AnalyticsManager.Instance?.LevelEvent(status, level, coin);
+    }
+}

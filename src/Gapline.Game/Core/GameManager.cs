@@ -1,0 +1,75 @@
+using Gapline.Engine;
+using Gapline.Engine.Saving;
+using Gapline.Game.UI;
+
+namespace Gapline.Game.Core;
+
+/// <summary>
+/// The one component that survives every scene load: holds the two data assets, loads the saved progress
+/// at creation, fixes the frame rate, carries the run flags, and is the only way the coin balance changes
+/// (every change saved at once and announced to the coin counter).
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? instance;
+
+    public bool hasGameStarted;
+    public bool isGameComplete;
+    public bool isGameOver;
+
+    public GameData GameData = null!;
+    public LevelData LevelData = null!;
+
+    /// <summary>When true, obstacles cannot kill cars.</summary>
+    public bool godMode;
+
+    protected override void OnCreated()
+    {
+        if (!instance.IsAlive()) instance = this;
+        else Node.Destroy();
+
+        Node.Detach();
+        Runtime.Scenes.KeepAcrossLoads(Node);
+
+        GameData.Store = Runtime.Services.Get<ISavedDataStore>();
+        GameData.Log = Log;
+        GameData.LevelList = LevelData;
+        GameData.Load();
+    }
+
+    protected override void OnFirstFrame() => Clock.TargetFrameRate = 60;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static GameData GetGameData() => instance!.GameData;
+
+    public static LevelData GetLevelData() => instance!.LevelData;
+
+    public static int GetCoin() => GetGameData().coin;
+
+    public static void AddCoin(int addAmount)
+    {
+        var data = GetGameData();
+        data.coin += addAmount;
+        data.Save();
+        UIManager.instance?.OnCoinUpdateEvent?.Invoke(addAmount);
+    }
+
+    public static void ReduceCoin(int reduceAmount)
+    {
+        var data = GetGameData();
+        data.coin -= reduceAmount;
+        data.Save();
+        UIManager.instance?.OnCoinUpdateEvent?.Invoke(-reduceAmount);
+    }
+
+    public void ResetState()
+    {
+        hasGameStarted = false;
+        isGameComplete = false;
+        isGameOver = false;
+    }
+}

@@ -1,0 +1,57 @@
+using Gapline.Engine;
+using Gapline.Engine.Rendering;
+using Gapline.Game.Drawing;
+using Gapline.Game.Presentation;
+using Gapline.Game.Train;
+using Gapline.Game.UI;
+
+namespace Gapline.Game.Core;
+
+/// <summary>
+/// The root of each level scene: on its first frame it starts the train, the menu and the camera for this
+/// level and applies the level's fog colour; after the last car has been collected it switches the level off.
+/// </summary>
+public sealed class LevelEntity : Component
+{
+    /// <summary>Game seconds from the last collected car to the level switching off.</summary>
+    public const float DisableDelay = 1f;
+
+    /// <summary>Whether this level sets its own fog colour.</summary>
+    public bool customFogColor;
+
+    /// <summary>The fog colour is taken from this sprite's colour.</summary>
+    public SpriteRenderer? fogColorSprite;
+
+    protected override void OnFirstFrame()
+    {
+        GameFlowManager.instance!.OnAllCarCollectedEvent += OnAllCarCollected;
+        CarManager.instance?.Init();
+        UIManager.instance?.Init();
+        CameraController.instance?.Init();
+        if (customFogColor && fogColorSprite != null) LevelManager.instance?.SetFogColor(fogColorSprite.Color);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnAllCarCollectedEvent -= OnAllCarCollected;
+    }
+
+    public void OnAllCarCollected() => CallAfter(DisableDelay, DisableWorld);
+
+    public void DisableWorld() => Node.SetActive(false);
+
+    /// <summary>Sets the fog colour of the lighting in force.</summary>
+    public static void SetSceneFog(Runtime runtime, Color color)
+    {
+        var lighting = runtime.FindComponent<SceneLighting>();
+        if (lighting != null) lighting.FogColor = color;
+    }
+
+    /// <summary>What the in-place level swap runs again after loading: menu, HUD and touch input.</summary>
+    internal static void ReinitialiseMainScene()
+    {
+        UIManager.instance?.Init();
+        UIManager.instance?.uiGameplay.Init();
+        InputManager.instance?.Init();
+    }
+}

@@ -1,0 +1,117 @@
+using Gapline.Engine;
+using Gapline.Game.UI;
+
+namespace Gapline.Game.Core;
+
+/// <summary>
+/// Lives in the main scene: loads the current level's scene on top of it, counts the coins picked up in the
+/// level, and moves on to the next level or restarts this one by reloading the main scene.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    /// <summary>Build index of the main scene.</summary>
+    public const int MainSceneIndex = 0;
+
+    public static LevelManager? instance;
+
+    /// <summary>Coins picked up in the current level.</summary>
+    public int collectedCoinAmount;
+
+    private bool _registered;
+
+    protected override void OnCreated()
+    {
+        if (instance.IsAlive())
+        {
+            Node.Destroy();
+            return;
+        }
+        instance = this;
+        _registered = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!_registered) return;
+        GameFlowManager.instance!.OnPickCoinEvent += OnPickupCoin;
+        InitializeLevel();
+        collectedCoinAmount = 0;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!_registered) return;
+        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnPickCoinEvent -= OnPickupCoin;
+        if (instance == this) instance = null;
+    }
+
+    public void InitializeLevel()
+    {
+        ClearRunFlags();
+        CommonStuffs.instance?.FadeOut(null);
+        var levels = GameManager.GetLevelData();
+        int index = PlayableIndex(levels);
+        Runtime.Scenes.Load(levels.levels[index].levelScene, SceneLoadMode.Additive);
+    }
+
+    /// <summary>
+    /// The entry to load for the saved index. A saved index outside the list (a record from a build with more
+    /// levels, or edited by hand) would otherwise crash every start: it is read the way the next-level wrap
+    /// reads it, with a warning, and the record is left as it is until the next save.
+    /// </summary>
+    private int PlayableIndex(LevelData levels)
+    {
+        int index = levels.currentLevelIndex;
+        int count = levels.levels.Length;
+        if (index >= 0 && index < count) return index;
+        int playable = index < 0 ? 0 : WrapIndex(count);
+        Log.Warning($"The saved level index {index} is outside the level list of {count}; playing entry {playable} instead.");
+        return playable;
+    }
+
+    /// <summary>Where the index goes after the last level: the second entry (the first when there is only one).</summary>
+    private static int WrapIndex(int count) => count > 1 ? 1 : 0;
+
+    public void LoadNextLevel()
+    {
+        ClearRunFlags();
+        var levels = GameManager.GetLevelData();
+        levels.currentLevelIndex += 1;
+        if (levels.currentLevelIndex >= levels.levels.Length) levels.currentLevelIndex = WrapIndex(levels.levels.Length);
+        GameManager.GetGameData().Save();
+        Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
+    }
+
+    public void RestartLevel()
+    {
+        ClearRunFlags();
+        Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
+    }
+
+    public void OnPickupCoin() => collectedCoinAmount += 1;
+
+    public void SetFogColor(Color _color) => LevelEntity.SetSceneFog(Runtime, _color);
+
+    /// <summary>Swaps level scenes in place behind the screen cover. No flow of the game starts it; level
+    /// changes go through a reload of the main scene.</summary>
+    public System.Collections.IEnumerator _LoadLevel(int sceneToUnload, int sceneToLoad)
+    {
+        CommonStuffs.instance?.FadeIn(null);
+        if (sceneToUnload >= 0)
+        {
+            var op = Runtime.Scenes.UnloadAsync(sceneToUnload);
+            while (!op.IsDone) yield return null;
+        }
+        if (sceneToLoad >= 0) Runtime.Scenes.Load(sceneToLoad, SceneLoadMode.Additive);
+        CommonStuffs.instance?.FadeOut(null);
+        LevelEntity.ReinitialiseMainScene();
+    }
+
+    private static void ClearRunFlags()
+    {
+        var gm = GameManager.instance!;
+        gm.hasGameStarted = false;
+        gm.isGameComplete = false;
+        gm.isGameOver = false;
+    }
+}

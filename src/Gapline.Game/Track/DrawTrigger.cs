@@ -1,0 +1,9 @@
+using Gapline.Engine;
+
+namespace Gapline.Game.Track;
+
+// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
+// the whole component (keeping these names); nobody else edits it.
+public sealed class DrawTrigger : Component
+{
+}

@@ -1,0 +1,46 @@
+using Gapline.Engine;
+using Gapline.Engine.Tweening;
+using Gapline.Engine.UI;
+
+namespace Gapline.Game.UI;
+
+/// <summary>Covers the whole screen with white and uncovers it again; survives every scene load.</summary>
+public sealed class CommonStuffs : Component
+{
+    public const float CoverDuration = 0.3f;
+    public const float UncoverDuration = 1.0f;
+
+    public static CommonStuffs? instance;
+
+    /// <summary>The full-screen overlay that the fades animate.</summary>
+    public Image fadeImg = null!;
+
+    protected override void OnCreated()
+    {
+        bool first = !instance.IsAlive();
+        if (first) instance = this;
+        else Node.Destroy();
+        Runtime.Scenes.KeepAcrossLoads(Node);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Covers the screen: white from transparent to opaque in 0.3 s.</summary>
+    public void FadeIn(Action? OnComplete)
+    {
+        fadeImg.Color = Color.White.WithAlpha(0f);
+        var t = fadeImg.TweenAlpha(1f, CoverDuration);
+        if (OnComplete != null) t.OnComplete(OnComplete);
+    }
+
+    /// <summary>Uncovers the screen: white from opaque (at once) to transparent in 1 s.</summary>
+    public void FadeOut(Action? OnComplete)
+    {
+        fadeImg.Color = Color.White.WithAlpha(1f);
+        var t = fadeImg.TweenAlpha(0f, UncoverDuration);
+        if (OnComplete != null) t.OnComplete(OnComplete);
+    }
+}
