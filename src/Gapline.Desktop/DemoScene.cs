@@ -6,7 +6,7 @@ using Gapline.Engine.UI;
 namespace Gapline.Desktop;
 
 /// <summary>
-/// The scene shown until the game's own scenes arrive: a lit ground under fog, coloured boxes, spheres, a
+/// The scene of --demo and the benchmarks, with every kind of drawable: a lit ground under fog, coloured boxes, spheres, a
 /// cylinder and a ramp, a line, sprites, a fountain of particles, text standing in the world, a marker that
 /// follows the pointer on the ground (so input and screen rays can be seen and tested), and the screen layer
 /// of <see cref="DemoCanvas"/>. The benchmark variant adds a field of 300 meshes and 200 sprites.

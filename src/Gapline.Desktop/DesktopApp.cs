@@ -7,6 +7,7 @@ using Gapline.Engine.Audio;
 using Gapline.Engine.Haptics;
 using Gapline.Engine.Rendering;
 using Gapline.Engine.Saving;
+using Gapline.Game.Content;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -84,17 +85,19 @@ public sealed class DesktopApp : IDisposable
         _renderer = new SceneRenderer(_text);
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
-        StartScenes(_runtime);
     }
 
-    /// <summary>
-    /// Registers and loads the first scenes. For now this is the demo scene (always with <c>--demo</c> or a
-    /// benchmark); once the game's start-up lands, the default path hands the runtime to it instead.
-    /// </summary>
+    /// <summary>Registers and loads the first scenes: the game's, or the demo scene with <c>--demo</c> and
+    /// for the benchmarks. Throws <see cref="ContentException"/> when a shipped file of the game is bad.</summary>
     private void StartScenes(Runtime runtime)
     {
-        DemoScene.Register(runtime, _options.Bench);
-        runtime.Scenes.Load(DemoScene.BuildIndex);
+        if (_options.Demo || _options.Bench)
+        {
+            DemoScene.Register(runtime, _options.Bench);
+            runtime.Scenes.Load(DemoScene.BuildIndex);
+            return;
+        }
+        GameBoot.Start(runtime);
     }
 
     public Runtime Runtime => _runtime;
@@ -102,6 +105,15 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the frame budget is spent; returns the exit code.</summary>
     public int Run()
     {
+        try
+        {
+            StartScenes(_runtime);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Gapline: {e.Message}");
+            return 2;
+        }
         if (_options.BenchRaw) return RunBench();
         var stats = _options.Stats ? new FrameStats(warmupFrames: Math.Min(60, (_options.Frames ?? 240) / 4)) : null;
         long frame = 0;

@@ -13,7 +13,7 @@ public sealed class CanvasTests : IDisposable
     private Png Shot(string name, params string[] args)
     {
         var path = Path.Combine(_dir, name);
-        var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), [.. args, "--screenshot", path, "--data-dir", Path.Combine(_dir, "data")]);
+        var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), [.. args, "--demo", "--screenshot", path, "--data-dir", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         return Png.Read(path);
     }

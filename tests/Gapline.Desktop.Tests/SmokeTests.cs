@@ -13,7 +13,7 @@ public sealed class SmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string[] WithDataDir(params string[] args) => [.. args, "--data-dir", Path.Combine(_dir, "data")];
+    private string[] WithDataDir(params string[] args) => [.. args, "--demo", "--data-dir", Path.Combine(_dir, "data")];
 
     [SkippableFact]
     public void Frames_and_screenshot_write_a_png_to_a_relative_path_and_exit_0_with_the_log_in_the_data_folder()
