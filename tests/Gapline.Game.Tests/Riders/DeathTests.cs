@@ -71,10 +71,9 @@ public sealed class DeathTests
         Assert.Contains(ShowingEmojis(f.Rider(1)), e => (int)e <= (int)EmojiType.Smile);
     }
 
-    [SkippableFact]
+    [Fact]
     public void LastDeath_FailsTheLevel_AndTheTrainRollsToAStopInOneSecond()
     {
-        Skip.IfNot(RiderFixture.TrainControllerIsReal, "The train controller is still a skeleton on this branch.");
         using var f = new RiderFixture(cars: 2);
         f.Train.canBoost = true;
         f.Train.currentSpeed = 20f;

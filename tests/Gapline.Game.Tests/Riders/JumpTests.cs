@@ -5,12 +5,11 @@ namespace Gapline.Game.Tests.Riders;
 
 public sealed class JumpTests
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData(5f, 35f)]
     [InlineData(30f, RiderFixture.TopSpeed)]
     public void RampContact_RaisesTrainSpeedBy30_CappedAtTopSpeed(float before, float after)
     {
-        Skip.IfNot(RiderFixture.TrainControllerIsReal, "The train controller is still a skeleton on this branch.");
         using var f = new RiderFixture(cars: 1);
         f.Game.hasGameStarted = false;
         f.Train.currentSpeed = before;
@@ -21,10 +20,9 @@ public sealed class JumpTests
         Assert.Equal(after, f.Train.currentSpeed, 3);
     }
 
-    [SkippableFact]
+    [Fact]
     public void InTheAir_SpeedFalls7PerSecond_NeverBelowMinSpeed()
     {
-        Skip.IfNot(RiderFixture.TrainControllerIsReal, "The train controller is still a skeleton on this branch.");
         using var f = new RiderFixture(cars: 2);
         f.Train.currentSpeed = 20f;
         // The follower jumps so that time keeps its normal rate.

@@ -31,10 +31,9 @@ public sealed class RiderFixture : IDisposable
             Train.carBodyTemplate = CarTemplate;
             Train.maxSpeed = TopSpeed;
             Train.minSpeed = FloorSpeed;
-            // The train controller's skeleton does not register itself yet.
-            if (!CarManager.instance.IsAlive()) CarManager.instance = Train;
         });
         _harness.Start();
+        Assert.Same(Train, CarManager.instance);
         Game.hasGameStarted = true;
         if (!InputManager.instance.IsAlive())
         {
@@ -59,27 +58,9 @@ public sealed class RiderFixture : IDisposable
         Host.Step(2);
     }
 
-    /// <summary>A bare car: held body, trigger box tagged "Car", a centre with the rider's seat, and the rider content.</summary>
-    public static readonly Template CarTemplate = new("Test Car", root =>
-    {
-        root.Tag = "Car";
-        root.Layer = GameLayers.Car;
-        var rb = root.AddComponent<RigidBody>();
-        rb.UseGravity = false;
-        rb.Constraints = RigidBodyConstraints.FreezeAll;
-        var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(1f, 1f, 1.4f);
-        box.Center = new Vector3(0f, 0.5f, 0f);
-        var center = new Node("center", root) { LocalPosition = new Vector3(0f, 0.5f, 0f) };
-        new Node("holder", center) { LocalPosition = new Vector3(0f, 0.3f, 0f) };
-        var car = root.AddComponent<CarEntity>();
-        car.center = center;
-        RiderContent.AddToCar(root, car);
-    });
-
-    /// <summary>True once the train controller's behaviour has been merged (its skeleton has no rates).</summary>
-    public static bool TrainControllerIsReal => typeof(CarManager).GetField("accel") != null;
+    /// <summary>The game's car with the rider content added, as the car template builder adds it.</summary>
+    public static readonly Template CarTemplate = TrainContent.Car.With("Test Car", root =>
+        RiderContent.AddToCar(root, root.GetComponent<CarEntity>()!));
 
     public HeadlessHost Host => _harness.Host;
     public Runtime Runtime => _harness.Runtime;
