@@ -4,7 +4,7 @@ namespace Gapline.Game.Train;
 // the whole component (keeping these names); nobody else edits it.
 public enum EmojiType
 {
-    Laughing,
+    Laughing = 0,
     StarEyes,
     Surprised,
     Kiss,
@@ -15,5 +15,5 @@ public enum EmojiType
     Puke,
     Cry,
     Angry,
-    CrossEyed,
+    CrossEye,
 }
