@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
+using Gapline.Game.Content.Art;
 using Gapline.Game.UI;
 
 namespace Gapline.Game.Content;
@@ -13,13 +14,13 @@ public static partial class MainSceneParts
     /// <summary>Sort order of the debug panel's canvas: above the screens, below the cursor.</summary>
     public const int DebugSortOrder = 800;
 
+    /// <summary>Side of the cursor's square picture, in canvas units.</summary>
+    private const float CursorSize = 64f;
+
     private static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
     private static readonly Color PanelColor = new(0.1f, 0.11f, 0.14f, 0.92f);
     private static readonly Color ButtonColor = new(0.26f, 0.3f, 0.38f, 1f);
     private static readonly Color DangerColor = new(0.7f, 0.2f, 0.2f, 1f);
-
-    // Declared here until the shared parts list declares it; then this declaration goes.
-    static partial void BuildFeedback(Scene scene);
 
     /// <summary>Builds the cursor and, with <see cref="GameOptions.Debug"/>, the debug panel into the main scene.</summary>
     public static void BuildFeedbackParts(Scene scene) => BuildFeedback(scene);
@@ -42,10 +43,13 @@ public static partial class MainSceneParts
         // The cursor always sits under the pointer, so it must never take a press meant for what lies below.
         root.AddComponent<CanvasGroup>().BlocksTouches = false;
 
+        var art = GameArt.Shared;
         var holder = new Node("Holder", root);
         var rect = holder.AddComponent<ScreenRect>();
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(CursorArt.Size, CursorArt.Size);
+        // The fingertip is the point that sits on the pointer.
+        var hotspot = UiArt.CursorHotspot;
+        rect.Pivot = new Vector2(hotspot.X / art.Cursor.Width, 1f - hotspot.Y / art.Cursor.Height);
+        rect.SizeDelta = new Vector2(CursorSize, CursorSize);
 
         Node Picture(string name, Sprite sprite)
         {
@@ -59,8 +63,8 @@ public static partial class MainSceneParts
 
         var cursor = root.AddComponent<MouseCursor>();
         cursor._holderRect = rect;
-        cursor._upGO = Picture("Up", CursorArt.Up);
-        cursor._downGO = Picture("Down", CursorArt.Down);
+        cursor._upGO = Picture("Up", art.Cursor);
+        cursor._downGO = Picture("Down", art.CursorPressed);
     }
 
     private static void BuildDebugPanel(Scene scene)

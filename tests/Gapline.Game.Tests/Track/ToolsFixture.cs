@@ -2,6 +2,7 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Paths;
+using Gapline.Game.Core;
 using Gapline.Game.Track;
 
 namespace Gapline.Game.Tests.Track;
@@ -12,9 +13,10 @@ public sealed class ToolsFixture : IDisposable
     public ToolsFixture()
     {
         Host = new HeadlessHost();
+        // The segment list listens to the event hub, and generated curves use the hub's frame.
+        new Node(Host.Runtime.Scenes.ActiveScene, "Hub").AddComponent<GameFlowManager>();
         Root = new Node(Host.Runtime.Scenes.ActiveScene, "Track");
         Manager = Root.AddComponent<PathHandleManager>();
-        PathHandleManager.instance = Manager;
     }
 
     public HeadlessHost Host { get; }
@@ -67,6 +69,5 @@ public sealed class ToolsFixture : IDisposable
     public void Dispose()
     {
         Host.Runtime.Shutdown();
-        if (PathHandleManager.instance == Manager) PathHandleManager.instance = null;
     }
 }

@@ -191,18 +191,28 @@ public class FeedbackTests
         {
             GameOptions.Debug = true;
             _game = new GameHarness();
-            _game.Start();
-            // Until the main scene builds the feedback part itself, build it here.
-            if (_game.Runtime.FindComponent<DebugMenu>() == null)
+            try
             {
-                var main = _game.Runtime.Scenes.GetLoaded(MainScene.BuildIndex)!;
-                _game.Runtime.Build(() => MainSceneParts.BuildFeedbackParts(main));
-                _game.Host.Step();
+                _game.Start();
+                // Should the main scene not build the feedback part, build it here.
+                if (_game.Runtime.FindComponent<DebugMenu>() == null)
+                {
+                    var main = _game.Runtime.Scenes.GetLoaded(MainScene.BuildIndex)!;
+                    _game.Runtime.Build(() => MainSceneParts.BuildFeedbackParts(main));
+                    _game.Host.Step();
+                }
+                if (!UIManager.instance.IsAlive())
+                {
+                    _fixtureUi = new Node(_game.Runtime.Scenes.ActiveScene, "UI").AddComponent<UIManager>();
+                    UIManager.instance = _fixtureUi;
+                }
             }
-            if (!UIManager.instance.IsAlive())
+            catch
             {
-                _fixtureUi = new Node(_game.Runtime.Scenes.ActiveScene, "UI").AddComponent<UIManager>();
-                UIManager.instance = _fixtureUi;
+                // A constructor that throws gets no Dispose: release the game's single instances here, or
+                // every later test would find them.
+                Dispose();
+                throw;
             }
         }
 
