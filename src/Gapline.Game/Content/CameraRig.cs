@@ -18,6 +18,10 @@ public static class CameraRig
     /// <summary>A tilt that suits most levels: seen over a gap, the camera looks down on it from above and behind.</summary>
     public static readonly Vector3 DefaultEulerAngles = new(40f, 0f, 0f);
 
+    /// <summary>How far each car of the waiting train pulls the menu view back (the view's z moves by minus this
+    /// per car), so that a longer train still fits on the screen.</summary>
+    public const float MenuPullBackPerCar = 1f;
+
     /// <summary>A follow offset that suits most levels: beside the track (on its −z side) and above it.</summary>
     public static readonly Vector3 DefaultFollowOffset = new(0f, 7f, -12f);
 
@@ -42,6 +46,7 @@ public static class CameraRig
         var controller = rig.AddComponent<CameraController>();
         controller.pivot = pivot;
         controller.offset = followOffset;
+        controller.eachCarOffset = MenuPullBackPerCar;
         controller.tilt = eulerAngles;
         controller.rigCamera = camera;
         return controller;

@@ -26,6 +26,7 @@ public static partial class MainSceneParts
     private static readonly Color CoinTextColor = new(1f, 0.93f, 0.55f, 1f);
     private static readonly Color BarTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
     private static readonly Color BarFillColor = new(1f, 0.78f, 0.2f, 1f);
+    private static readonly Color PromptColor = new(0.96f, 0.52f, 0.16f, 0.92f);
 
     static partial void BuildScreens(Scene scene)
     {
@@ -77,7 +78,7 @@ public static partial class MainSceneParts
 
         // Start prompt: the only hint; any press on the play area starts the run.
         var prompt = Rect(menu, "Start Prompt", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(660f, 110f));
-        Fill(prompt.Node, PanelColor);
+        Fill(prompt.Node, PromptColor);
         Label(prompt.Node, "Start Prompt Text", StartPromptText, 54f, Color.White, Vector2.Zero);
         manager._startButton = prompt.Node;
 
@@ -108,12 +109,12 @@ public static partial class MainSceneParts
 
         // Draw length: a panel in the top left corner (the top centre belongs to the riders' mood) with a
         // caption, the bar and the number left.
-        var panel = Rect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(820f, 130f), new Vector2(0f, 1f));
+        var panel = Rect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(660f, 130f), new Vector2(0f, 1f));
         Fill(panel.Node, PanelColor);
-        var caption = Label(panel.Node, "Caption", "ROAD LEFT", 30f, new Color(1f, 1f, 1f, 0.8f), new Vector2(-120f, 34f), TextAlignment.Left);
-        caption.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(520f, 40f);
+        var caption = Label(panel.Node, "Caption", "ROAD LEFT", 30f, new Color(1f, 1f, 1f, 0.8f), new Vector2(-60f, 34f), TextAlignment.Left);
+        caption.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(460f, 40f);
 
-        var track = Rect(panel.Node, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-80f, -16f), new Vector2(560f, 34f));
+        var track = Rect(panel.Node, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-60f, -16f), new Vector2(460f, 34f));
         Fill(track.Node, BarTrackColor);
         var fill = new Node("Fill", track.Node);
         var fillRect = fill.AddComponent<ScreenRect>();
@@ -129,7 +130,7 @@ public static partial class MainSceneParts
         slider.FillImage = fillImage;
         gameplay.sliderPathLength = slider;
 
-        var number = Label(panel.Node, "Length Text", "00", 76f, Color.White, new Vector2(300f, 0f));
+        var number = Label(panel.Node, "Length Text", "00", 76f, Color.White, new Vector2(240f, 0f));
         number.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(160f, 100f);
         gameplay._lengthText = number;
         return gameplay;

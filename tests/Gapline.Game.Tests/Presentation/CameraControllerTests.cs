@@ -43,8 +43,9 @@ public class CameraControllerTests : IDisposable
 
     private Node CameraNode => CameraController.MainCamera!.Node;
 
-    private void InitWithCars(int cars)
+    private void InitWithCars(int cars, float eachCarOffset = -2f)
     {
+        Camera.eachCarOffset = eachCarOffset;
         _game.Data.currentCarCount = cars;
         Camera.target = _car;
         Camera.Init();
