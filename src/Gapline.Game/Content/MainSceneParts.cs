@@ -12,6 +12,10 @@ public static partial class MainSceneParts
     {
         BuildInput(scene);
         BuildScreens(scene);
+        BuildSatisfaction(scene);
+        BuildEndScreens(scene);
+        BuildShop(scene);
+        BuildFeedback(scene);
     }
 
     /// <summary>The touch input: InputManager with its input canvas (a full-screen press-and-release control)
@@ -20,4 +24,17 @@ public static partial class MainSceneParts
 
     /// <summary>The screen interface: UIManager with the main menu, UIGameplay with the HUD.</summary>
     static partial void BuildScreens(Scene scene);
+
+    /// <summary>The riders' satisfaction: ReactionManager with its bar and the three feeling bars on the HUD
+    /// (MainSceneParts.Satisfaction.cs).</summary>
+    static partial void BuildSatisfaction(Scene scene);
+
+    /// <summary>The level-end screens: UIGameEnd and UICoinSpawner (MainSceneParts.EndScreens.cs).</summary>
+    static partial void BuildEndScreens(Scene scene);
+
+    /// <summary>The upgrade shop row in the main menu: UIUpgrade with its three UIUpgadeItems (MainSceneParts.Shop.cs).</summary>
+    static partial void BuildShop(Scene scene);
+
+    /// <summary>Button feedback, the cursor and the debug panel (MainSceneParts.Feedback.cs).</summary>
+    static partial void BuildFeedback(Scene scene);
 }
