@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
+using Gapline.Game.Content.Art;
 using Gapline.Game.UI;
 
 namespace Gapline.Game.Content;
@@ -70,7 +71,7 @@ public static partial class MainSceneParts
         Fill(coinPanel.Node, PanelColor);
         var icon = Rect(coinPanel.Node, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(62f, 62f), new Vector2(0f, 0.5f));
         var iconImage = icon.Node.AddComponent<Image>();
-        iconImage.Sprite = ScreenSprites.Coin;
+        iconImage.Sprite = GameArt.Shared.Coin;
         iconImage.AcceptsTouches = false;
         var coinText = Label(coinPanel.Node, "Coin Text", "0", 52f, CoinTextColor, new Vector2(45f, 0f), TextAlignment.Left);
         coinText.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(190f, 80f);

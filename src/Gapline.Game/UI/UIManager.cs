@@ -25,6 +25,12 @@ public sealed class UIManager : Component
     /// <summary>The HUD.</summary>
     public UIGameplay uiGameplay = null!;
 
+    /// <summary>The level-end screens.</summary>
+    public UIGameEnd? uiGameEnd;
+
+    /// <summary>The upgrade shop, shown inside the main menu (its row sits under <see cref="shopRow"/>).</summary>
+    public UIUpgrade? _uiUpgrade;
+
     /// <summary>Raised by the coin operations after each change they make, with the signed change.</summary>
     public Action<int>? OnCoinUpdateEvent;
 
@@ -43,7 +49,8 @@ public sealed class UIManager : Component
     /// <summary>The coin balance.</summary>
     public TextLabel _coinText = null!;
 
-    /// <summary>Where the upgrade shop's row sits inside the menu.</summary>
+    /// <summary>Where the upgrade shop's row sits inside the menu: its buttons go below this node, so they fade
+    /// with the menu and catch their presses before the play area does.</summary>
     public Node? shopRow;
 
     private bool _registered;
@@ -95,7 +102,11 @@ public sealed class UIManager : Component
     // The entrance has played: the shop shows its items and the start prompt pops in, then pulses a while.
     private void OnMenuReady()
     {
-        // The upgrade shop computes and shows its items here once it is part of the menu.
+        if (_uiUpgrade.IsAlive())
+        {
+            _uiUpgrade!.SetupUpgradeUI();
+            _uiUpgrade.ShowUpgradeUI();
+        }
         _startButton.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.3f).OnComplete(PulseStartPrompt);
     }
 
