@@ -119,10 +119,16 @@ public sealed class UIManager : Component
     /// <summary>Starts the run: the handler of the touch input's pointer-down event while the menu is up.</summary>
     public void OnGameStart()
     {
-        AudioManager.instance?.PlayPathConnect();
+        var gm = GameManager.instance!;
+        // A run starts once: if something else has started it already, the press only takes the menu away.
+        bool alreadyStarted = gm.hasGameStarted;
+        if (!alreadyStarted) AudioManager.instance?.PlayPathConnect();
         ListenForStart(false);
-        GameManager.instance!.hasGameStarted = true;
-        GameFlowManager.instance?.OnGameStartEvent?.Invoke();
+        if (!alreadyStarted)
+        {
+            gm.hasGameStarted = true;
+            GameFlowManager.instance?.OnGameStartEvent?.Invoke();
+        }
         // A press during the entrance must not let the entrance's fade-in fight the fade-out.
         _entrance.Kill();
         mainMenuCanvas.BlocksTouches = false;

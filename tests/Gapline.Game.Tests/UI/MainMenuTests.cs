@@ -102,6 +102,23 @@ public class MainMenuTests : IDisposable
         Assert.Equal(0f, Menu.mainMenuCanvas.Alpha);
     }
 
+    [Fact]
+    public void A_press_after_the_run_was_started_elsewhere_only_takes_the_menu_away()
+    {
+        int starts = 0;
+        GameFlowManager.instance!.OnGameStartEvent += () => starts++;
+        Menu.Init();
+        GameManager.instance!.hasGameStarted = true;
+        GameFlowManager.instance.OnGameStartEvent?.Invoke();
+
+        Press();
+        _game.Host.RunRealSeconds(0.3f);
+
+        Assert.Equal(1, starts);
+        Assert.False(Menu.IsWaitingForStart);
+        Assert.False(Menu.mainMenuCanvas.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.76f)]    // the title
     [InlineData(0.5f, 0.36f)]    // the start prompt
