@@ -10,13 +10,15 @@ public class LevelEndScreenTests : IDisposable
 {
     private const int StartBalance = 100;
 
-    private readonly GameHarness _game = new();
+    private readonly GameHarness _game;
     private readonly CarManager _train;
     private readonly ReactionManager _riders;
     private readonly UIGameEnd _end;
 
     public LevelEndScreenTests()
     {
+        StaleInstances.Clear();
+        _game = new GameHarness();
         _game.Start();
         var scene = _game.LoadedLevel!;
         // Stand-ins holding the train's and the riders' state; disabled, so they only carry their fields.

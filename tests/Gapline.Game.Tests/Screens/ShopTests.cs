@@ -8,12 +8,14 @@ namespace Gapline.Game.Tests.Screens;
 
 public class ShopTests : IDisposable
 {
-    private readonly GameHarness _game = new();
+    private readonly GameHarness _game;
     private readonly UIUpgrade _shop;
     private int _carUpgrades, _speedUpgrades;
 
     public ShopTests()
     {
+        StaleInstances.Clear();
+        _game = new GameHarness();
         _game.Start();
         _shop = _game.Runtime.FindComponent<UIUpgrade>()!;
         GameFlowManager.instance!.OnCarUpgrade += () => _carUpgrades++;

@@ -25,6 +25,7 @@ public class TutorialTests : IDisposable
 
     public TutorialTests()
     {
+        StaleInstances.Clear();
         _game = new GameHarness(buildLevel: (scene, index) =>
         {
             var root = new Node(scene, "Level " + index);
