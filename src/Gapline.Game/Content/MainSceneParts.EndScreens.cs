@@ -12,6 +12,15 @@ public static partial class MainSceneParts
     /// <summary>Sort order of the level-end screens: above the menu, the shop and the HUD.</summary>
     public const int EndScreensSortOrder = 30;
 
+    /// <summary>One coin of the burst: a coin picture that never takes a press.</summary>
+    public static readonly Template CoinImageTemplate = EndScreensBuilder.CoinImage;
+
+    static partial void BuildEndScreens(Scene scene) => EndScreensBuilder.Build(scene);
+}
+
+/// <summary>Lays out the level-end screens.</summary>
+file static class EndScreensBuilder
+{
     private static readonly Color EndDimColor = new(0.02f, 0.03f, 0.08f, 0.62f);
     private static readonly Color EndCardColor = new(0.07f, 0.1f, 0.19f, 0.94f);
     private static readonly Color EndAccentColor = new(1f, 0.78f, 0.2f, 1f);
@@ -27,9 +36,9 @@ public static partial class MainSceneParts
     /// <summary>The praise faces, one drawn at random for each completion.</summary>
     private static readonly int[] PraiseEmojis = [0, 1, 3, 4, 5];
 
-    static partial void BuildEndScreens(Scene scene)
+    public static void Build(Scene scene)
     {
-        var canvas = Canvas(scene, "Level End", EndScreensSortOrder);
+        var canvas = Canvas(scene, "Level End", MainSceneParts.EndScreensSortOrder);
         var root = canvas.Node;
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -132,15 +141,14 @@ public static partial class MainSceneParts
         spawner.holder = holder.Node;
         spawner.spawnPoint = holder;
         spawner.targetPoint = target;
-        spawner.coinTemplate = CoinImageTemplate;
+        spawner.coinTemplate = CoinImage;
 
         var flash = Rect(holder.Node, "Flash", Vector2.Zero, new Vector2(620f, 620f));
         spawner.spawnFlash = Picture(flash.Node, GameArt.Shared.Glow, EndAccentColor.WithAlpha(0f));
         return spawner;
     }
 
-    /// <summary>One coin of the burst: a coin picture that never takes a press.</summary>
-    public static readonly Template CoinImageTemplate = new("UI Coin", node =>
+    public static readonly Template CoinImage = new("UI Coin", node =>
     {
         var rect = node.AddComponent<ScreenRect>();
         rect.SizeDelta = new Vector2(84f, 84f);

@@ -17,6 +17,12 @@ public static partial class MainSceneParts
     public static readonly Vector2 ShopItemSize = new(320f, 250f);
     public const float ShopItemSpacing = 380f;
 
+    static partial void BuildShop(Scene scene) => ShopBuilder.Build(scene);
+}
+
+/// <summary>Lays out the upgrade shop's row.</summary>
+file static class ShopBuilder
+{
     private static readonly Color ItemColor = new(0.97f, 0.97f, 1f, 1f);
     private static readonly Color ItemCaptionColor = new(0.38f, 0.43f, 0.58f, 1f);
     private static readonly Color ItemLevelColor = new(0.12f, 0.14f, 0.22f, 1f);
@@ -24,9 +30,9 @@ public static partial class MainSceneParts
     private static readonly Color EdgeGlowColor = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color OverlayColor = new(0.08f, 0.09f, 0.14f, 0.62f);
 
-    static partial void BuildShop(Scene scene)
+    public static void Build(Scene scene)
     {
-        var canvas = Canvas(scene, "Shop", ShopSortOrder);
+        var canvas = Canvas(scene, "Shop", MainSceneParts.ShopSortOrder);
         var root = canvas.Node;
         var shop = root.AddComponent<UIUpgrade>();
         var group = root.AddComponent<CanvasGroup>();
@@ -36,7 +42,7 @@ public static partial class MainSceneParts
         shop.drawItemBuys = true;
 
         var bottom = new Vector2(0.5f, 0f);
-        var row = Rect(root, "Shop Row", new Vector2(0f, 48f), new Vector2(3f * ShopItemSpacing, ShopItemSize.Y), bottom, bottom).Node;
+        var row = Rect(root, "Shop Row", new Vector2(0f, 48f), new Vector2(3f * MainSceneParts.ShopItemSpacing, MainSceneParts.ShopItemSize.Y), bottom, bottom).Node;
         shop._uiUpgadeItems =
         [
             BuildShopItem(row, UIUpgrade.SpeedItem, UpgradeType.Speed, "TOP SPEED", GameArt.Shared.SpeedIcon),
@@ -47,18 +53,18 @@ public static partial class MainSceneParts
 
     private static UIUpgadeItem BuildShopItem(Node row, int index, UpgradeType type, string caption, Sprite icon)
     {
-        var place = Rect(row, type + " Item", new Vector2((index - 1) * ShopItemSpacing, 0f), ShopItemSize);
+        var place = Rect(row, type + " Item", new Vector2((index - 1) * MainSceneParts.ShopItemSpacing, 0f), MainSceneParts.ShopItemSize);
         var item = place.Node.AddComponent<UIUpgadeItem>();
         item.index = index;
         item._upgradeType = type;
         item._canvasGroup = place.Node.AddComponent<CanvasGroup>();
         item._canvasGroup.Alpha = 0f;
 
-        var body = Rect(place.Node, "Body", UIUpgadeItem.HiddenOffset, ShopItemSize);
+        var body = Rect(place.Node, "Body", UIUpgadeItem.HiddenOffset, MainSceneParts.ShopItemSize);
         item._holder = body;
 
         // Drawn back to front: the halo, the card, its contents, the light sweep, and the grey cover on top.
-        var edge = Rect(body.Node, "Edge Glow", Vector2.Zero, ShopItemSize + new Vector2(120f, 110f));
+        var edge = Rect(body.Node, "Edge Glow", Vector2.Zero, MainSceneParts.ShopItemSize + new Vector2(120f, 110f));
         item._edgeGlowImg = Picture(edge.Node, GameArt.Shared.Glow, EdgeGlowColor);
         var card = Picture(Fill(body.Node, "Card").Node, GameArt.Shared.Panel, ItemColor, acceptsTouches: true);
         var button = body.Node.AddComponent<Button>();
