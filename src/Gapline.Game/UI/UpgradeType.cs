@@ -1,7 +1,6 @@
 namespace Gapline.Game.UI;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>What a shop item sells; chooses the item's level caption.</summary>
 public enum UpgradeType
 {
     Car = 0,

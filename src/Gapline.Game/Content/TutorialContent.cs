@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Text.Json;
+using Gapline.Engine;
+using Gapline.Engine.UI;
+using Gapline.Game.UI;
+
+namespace Gapline.Game.Content;
+
+/// <summary>
+/// Builds the hints of a teaching level from the "tutorial" section of its level file:
+/// <code>
+/// "tutorial": {
+///   "draw": { "position": [x, y, z], "rotation": [0, 90, 0], "text": "Drag from ring to ring", "size": 1.2 },
+///   "roll": { "position": [x, y, z] },
+///   "hold": { "position": [x, y, z] }
+/// }
+/// </code>
+/// Each hint is optional (a missing one never shows); in a hint only "position" is required. The text stands in
+/// the plane of its rotation (Euler degrees; the default (0, 90, 0) faces a camera looking along the track, +x) and
+/// is "size" world units high.
+/// </summary>
+public static class TutorialContent
+{
+    /// <summary>The name of the level file's section.</summary>
+    public const string Section = "tutorial";
+
+    public const string DefaultDrawText = "Drag from ring to ring\nto draw the road";
+    public const string DefaultRollText = "Hold to roll!";
+    public const string DefaultHoldText = "Hold to slow down";
+
+    /// <summary>Height of a line of hint text in world units, when the file gives none.</summary>
+    public const float DefaultSize = 1.2f;
+
+    public static readonly Vector3 DefaultRotation = new(0f, 90f, 0f);
+
+    private static readonly Color HintColor = new(1f, 0.97f, 0.82f, 1f);
+
+    private static readonly string[] Hints = ["draw", "roll", "hold"];
+    private static readonly string[] HintFields = ["position", "rotation", "text", "size"];
+
+    /// <summary>Builds the tutorial under <paramref name="levelRoot"/>; refuses a bad section with a message naming the
+    /// file, the field and the fault.</summary>
+    public static Tutorial Build(Node levelRoot, JsonElement section, ContentFile file)
+    {
+        if (section.ValueKind != JsonValueKind.Object) throw file.Fault(Section, "must be an object");
+        foreach (var member in section.EnumerateObject())
+            if (Array.IndexOf(Hints, member.Name) < 0)
+                throw file.Fault(Section + "." + member.Name, "is not a hint; the hints are draw, roll and hold");
+
+        var root = new Node("Tutorial", levelRoot);
+        var draw = Hint(root, section, "draw", DefaultDrawText, file, out var drawText);
+        var roll = Hint(root, section, "roll", DefaultRollText, file, out var rollText);
+        var hold = Hint(root, section, "hold", DefaultHoldText, file, out var holdText);
+
+        var tutorial = root.AddComponent<Tutorial>();
+        tutorial._drawTutoHolder = draw;
+        tutorial._drawTutoText = drawText;
+        tutorial._rollTutoHolder = roll;
+        tutorial._rollTutoText = rollText;
+        tutorial._holdTutoHolder = hold;
+        tutorial._holdTutoText = holdText;
+        return tutorial;
+    }
+
+    private static Node Hint(Node root, JsonElement section, string name, string defaultText, ContentFile file, out WorldTextLabel label)
+    {
+        string path = Section + "." + name;
+        var holder = new Node(char.ToUpperInvariant(name[0]) + name[1..] + " Hint", root);
+        // Hidden from the very first frame drawn, before the component's own first frame hides it too.
+        holder.LocalScale = Vector3.Zero;
+        var textNode = new Node("Text", holder);
+        label = textNode.AddComponent<WorldTextLabel>();
+        label.Color = HintColor;
+        label.Alignment = TextAlignment.Center;
+        label.MaxVisibleCharacters = 0;
+
+        if (!section.TryGetProperty(name, out var hint))
+        {
+            // No such hint in this level: the label stays empty, so showing it shows nothing.
+            label.Text = "";
+            return holder;
+        }
+        if (hint.ValueKind != JsonValueKind.Object) throw file.Fault(path, "must be an object");
+        foreach (var member in hint.EnumerateObject())
+            if (Array.IndexOf(HintFields, member.Name) < 0)
+                throw file.Fault(path + "." + member.Name, "is not a hint field; the fields are position, rotation, text and size");
+
+        holder.LocalPosition = Vector(file, hint, "position", path);
+        holder.LocalEulerAngles = hint.TryGetProperty("rotation", out _) ? Vector(file, hint, "rotation", path) : DefaultRotation;
+        label.Text = hint.TryGetProperty("text", out _) ? file.String(hint, "text", path) : defaultText;
+        if (label.Text.Trim().Length == 0) throw file.Fault(path + ".text", "must not be empty");
+        label.FontSize = hint.TryGetProperty("size", out _) ? file.Float(hint, "size", path, min: 0.05f) : DefaultSize;
+        return holder;
+    }
+
+    private static Vector3 Vector(ContentFile file, JsonElement obj, string name, string path)
+    {
+        var e = file.Required(obj, name, path);
+        string field = ContentFile.Join(path, name);
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw file.Fault(field, "must be a list of three numbers [x, y, z]");
+        Span<float> v = stackalloc float[3];
+        int i = 0;
+        foreach (var c in e.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Number || !c.TryGetSingle(out float f) || !float.IsFinite(f))
+                throw file.Fault($"{field}[{i}]", "must be a number");
+            v[i++] = f;
+        }
+        return new Vector3(v[0], v[1], v[2]);
+    }
+}
