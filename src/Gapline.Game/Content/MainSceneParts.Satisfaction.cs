@@ -38,8 +38,9 @@ public static partial class MainSceneParts
         var manager = root.AddComponent<ReactionManager>();
         manager._canvasGroup = group;
 
-        // A panel in the top left corner: caption, the satisfaction bar, and the three feeling bars under it.
-        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(600f, 200f), new Vector2(0f, 1f));
+        // A panel at the top centre (the draw-length bar has the top left corner): caption, the satisfaction
+        // bar, and the three feeling bars under it.
+        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 200f), new Vector2(0.5f, 1f));
         SatisfactionImage(panel.Node, SatisfactionPanelColor);
         var caption = new Node("Caption", panel.Node);
         var captionRect = caption.AddComponent<ScreenRect>();
