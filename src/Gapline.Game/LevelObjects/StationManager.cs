@@ -16,6 +16,9 @@ public sealed class StationManager : Component
     /// <summary>Played on arrival.</summary>
     public ParticleEffect? _confettiParticle;
 
+    /// <summary>More confetti played with it, for more colours.</summary>
+    public ParticleEffect[] _confettiExtra = [];
+
     /// <summary>Where the camera goes on arrival.</summary>
     public Node camTransform = null!;
 
@@ -27,6 +30,7 @@ public sealed class StationManager : Component
             CarManager.instance!.currentSpeed = GameManager.GetGameData().currentMaxSpeed;
         GameFlowManager.instance?.OnReachStationEvent?.Invoke();
         _confettiParticle?.Play();
+        for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();
         CameraController.instance?.MoveToPoint(camTransform);
     }
 }
