@@ -1,14 +1,15 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
+using Gapline.Engine.UI;
 
 namespace Gapline.Desktop;
 
 /// <summary>
-/// The scene shown until the game's own scenes arrive: a lit ground under fog, coloured boxes, spheres, a
-/// cylinder and a ramp, a line, sprites, a fountain of particles, and a marker that follows the pointer
-/// on the ground (so input and screen rays can be seen and tested). The benchmark variant adds a field
-/// of 300 meshes and 200 sprites.
+/// The scene of --demo and the benchmarks, with every kind of drawable: a lit ground under fog, coloured boxes, spheres, a
+/// cylinder and a ramp, a line, sprites, a fountain of particles, text standing in the world, a marker that
+/// follows the pointer on the ground (so input and screen rays can be seen and tested), and the screen layer
+/// of <see cref="DemoCanvas"/>. The benchmark variant adds a field of 300 meshes and 200 sprites.
 /// </summary>
 public static class DemoScene
 {
@@ -83,6 +84,18 @@ public static class DemoScene
         fx.EndSize = 0.06f;
         fx.PlayOnEnable = true;
 
+        var title = new Node(scene, "World Title") { LocalPosition = new Vector3(0f, 3.6f, 15f) }.AddComponent<WorldTextLabel>();
+        title.Text = "GAPLINE";
+        title.FontSize = 2.2f;
+        title.Color = Color.FromBytes(255, 250, 235);
+        var sign = new Node(scene, "Sign") { LocalPosition = new Vector3(3f, 1.9f, 6f), LocalEulerAngles = new Vector3(0, 20, 0) }.AddComponent<WorldTextLabel>();
+        sign.Text = "red box\n(right side)";
+        sign.FontSize = 0.4f;
+        sign.Alignment = TextAlignment.Bottom;
+        sign.Color = Color.FromBytes(40, 20, 20);
+
+        DemoCanvas.Build(scene, bench);
+
         var marker = Mesh(scene, "Pointer Marker", Engine.Rendering.Mesh.Box(new Vector3(0.6f, 0.2f, 0.6f)), new Vector3(0f, -5f, 0f), Color.FromBytes(230, 30, 220));
         marker.GetComponent<MeshRenderer>()!.Material.Lit = false;
         marker.AddComponent<PointerMarker>();
@@ -134,10 +147,13 @@ public static class DemoScene
     /// <summary>Puts its node where the held pointer's screen ray meets the ground.</summary>
     private sealed class PointerMarker : Component
     {
+        private bool _onUi;
+
         protected override void OnUpdate()
         {
             var pointer = Runtime.Pointer;
-            if (!pointer.Held && !pointer.WentDown) return;
+            if (pointer.WentDown) _onUi = Runtime.Ui.PressWasOnUi;
+            if (_onUi || (!pointer.Held && !pointer.WentDown)) return;
             var cam = Camera.Main(Runtime);
             if (cam == null) return;
             var ray = cam.ScreenPointToRay(pointer.Position, Runtime.ScreenSize);

@@ -1,7 +1,13 @@
 using System.Numerics;
+using Gapline.Desktop.Audio;
 using Gapline.Desktop.Rendering;
 using Gapline.Engine;
-using Gapline.Engine.Input;
+using Gapline.Engine.Analytics;
+using Gapline.Engine.Audio;
+using Gapline.Engine.Haptics;
+using Gapline.Engine.Rendering;
+using Gapline.Engine.Saving;
+using Gapline.Game.Content;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -11,7 +17,8 @@ namespace Gapline.Desktop;
 /// The window and its loop: input and real time into the engine, then the world and the screen layer.
 /// Esc pauses (never quits); so do losing focus and minimising, which first release a held pointer as a
 /// real release. While paused the engine's clock stands still. F11 or Alt+Enter toggles borderless
-/// fullscreen. The window's size, position and fullscreen state are kept in the data folder.
+/// fullscreen. The window's size, position and fullscreen state are kept in the data folder, as are the
+/// saves, the analytics lines and the log.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -22,20 +29,41 @@ public sealed class DesktopApp : IDisposable
     private readonly Runtime _runtime;
     private readonly string _dataDir;
     private readonly MousePointer _mouse = new();
+    private readonly TextRenderer _text;
     private readonly SceneRenderer _renderer;
-    private readonly Font _font;
-    private readonly bool _ownFont;
+    private readonly CanvasRenderer _canvas;
+    private readonly RaylibAudioBackend _audio;
+    private readonly FileLogSink? _fileLog;
+    private readonly LocalSocialNetwork _social;
+    private TextLayout? _pausedTitle, _pausedHint;
     private bool _paused;
     private bool _wasFocused = true;
+    private bool _shown = true;
     private bool _releaseFramePending;
 
     public DesktopApp(Options options, InputScript? script)
     {
         _options = options;
-        _dataDir = DataPaths.Resolve(options.DataDir);
+        _dataDir = DataFolder.Resolve(options.DataDir);
         _runtime = new Runtime(script != null ? script : _mouse, options.Seed);
-        _runtime.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+        var log = _runtime.Log;
+        log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+        _fileLog = FileLogSink.TryInFolder(_dataDir, out var logError);
+        if (_fileLog != null) log.AddSink(_fileLog);
+        else log.Warning($"The log cannot be written in '{_dataDir}': {logError}");
         SetTraceLogLevel(TraceLogLevel.Warning);
+
+        var services = _runtime.Services;
+        services.Set<ISavedDataStore>(new FileSavedDataStore(_dataDir, log));
+        var analyticsFile = AnalyticsLogFile.InFolder(_dataDir, log);
+        services.Set<IGameAnalytics>(new LocalGameAnalytics(analyticsFile));
+        _social = services.Set(new LocalSocialNetwork(analyticsFile));
+        services.Set<ISocialNetwork>(_social);
+        services.Set<IHaptics>(new NullHaptics());
+        _audio = new RaylibAudioBackend(log);
+        services.Set<IAudioBackend>(_audio);
+        // Added before the first frame, so that no sound started inside a frame adds a system mid-frame.
+        AudioSystem.For(_runtime);
 
         var saved = options.Reproducible || options.Size != null ? null : WindowSettings.Load(_dataDir);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -52,15 +80,24 @@ public sealed class DesktopApp : IDisposable
             if (saved.Fullscreen) ToggleBorderlessWindowed();
         }
 
-        const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        _font = File.Exists(dejaVu) ? LoadFontEx(dejaVu, 64, null, 0) : GetFontDefault();
-        _ownFont = IsFontValid(_font) && _font.Texture.Id != GetFontDefault().Texture.Id;
-        if (_ownFont) SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        else _font = GetFontDefault();
+        _text = new TextRenderer();
+        if (_text.Font.Path == null) log.Warning("No TrueType font was found; text uses raylib's built-in font.");
+        _renderer = new SceneRenderer(_text);
+        _canvas = new CanvasRenderer(_renderer.Cache, _text);
+        _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+    }
 
-        _renderer = new SceneRenderer();
-        DemoScene.Register(_runtime, options.Bench);
-        _runtime.Scenes.Load(DemoScene.BuildIndex);
+    /// <summary>Registers and loads the first scenes: the game's, or the demo scene with <c>--demo</c> and
+    /// for the benchmarks. Throws <see cref="ContentException"/> when a shipped file of the game is bad.</summary>
+    private void StartScenes(Runtime runtime)
+    {
+        if (_options.Demo || _options.Bench)
+        {
+            DemoScene.Register(runtime, _options.Bench);
+            runtime.Scenes.Load(DemoScene.BuildIndex);
+            return;
+        }
+        GameBoot.Start(runtime);
     }
 
     public Runtime Runtime => _runtime;
@@ -68,6 +105,15 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the frame budget is spent; returns the exit code.</summary>
     public int Run()
     {
+        try
+        {
+            StartScenes(_runtime);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Gapline: {e.Message}");
+            return 2;
+        }
         if (_options.BenchRaw) return RunBench();
         var stats = _options.Stats ? new FrameStats(warmupFrames: Math.Min(60, (_options.Frames ?? 240) / 4)) : null;
         long frame = 0;
@@ -84,7 +130,7 @@ public sealed class DesktopApp : IDisposable
             }
 
             BeginDrawing();
-            _renderer.Draw(_runtime);
+            DrawFrame();
             if (_paused) DrawPauseOverlay();
             frame++;
             bool last = _options.Frames is int n && frame >= n;
@@ -101,6 +147,13 @@ public sealed class DesktopApp : IDisposable
         return 0;
     }
 
+    private void DrawFrame()
+    {
+        _text.NextFrame();
+        _renderer.Draw(_runtime);
+        _canvas.Draw(_runtime);
+    }
+
     private void HandleWindowKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -109,6 +162,12 @@ public sealed class DesktopApp : IDisposable
         bool focused = IsWindowFocused();
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
+        bool shown = focused && !IsWindowMinimized();
+        if (shown != _shown)
+        {
+            _shown = shown;
+            _social.NotifyShown(shown);
+        }
         if (!_paused && (lostFocus || IsWindowMinimized())) Pause();
         else if (IsKeyPressed(KeyboardKey.Escape))
         {
@@ -144,13 +203,20 @@ public sealed class DesktopApp : IDisposable
         int w = GetScreenWidth(), h = GetScreenHeight();
         DrawRectangle(0, 0, w, h, new Raylib_cs.Color(10, 14, 24, 150));
         float size = MathF.Max(32f, h / 9f);
-        var text = "Paused";
-        var m = MeasureTextEx(_font, text, size, 2f);
-        DrawTextEx(_font, text, new Vector2((w - m.X) / 2f, (h - m.Y) / 2f - size * 0.3f), size, 2f, Raylib_cs.Color.White);
         float small = MathF.Max(16f, size * 0.3f);
-        var hint = "Esc or click to resume";
-        var hm = MeasureTextEx(_font, hint, small, 1f);
-        DrawTextEx(_font, hint, new Vector2((w - hm.X) / 2f, (h + m.Y) / 2f), small, 1f, new Raylib_cs.Color(220, 225, 235, 255));
+        _pausedTitle ??= Fixed("Paused");
+        _pausedHint ??= Fixed("Esc or click to resume");
+        float top = (h - size - small * 1.4f) / 2f;
+        _text.DrawScreen(_pausedTitle, new Vector2(0f, top), new Vector2(w, size), 0f, size, Engine.UI.TextAlignment.Center, Engine.Color.White);
+        _text.DrawScreen(_pausedHint, new Vector2(0f, top + size + small * 0.4f), new Vector2(w, small), 0f, small, Engine.UI.TextAlignment.Center, new Engine.Color(0.86f, 0.88f, 0.92f, 1f));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private TextLayout Fixed(string text)
+    {
+        var layout = new TextLayout();
+        layout.Set(_text.Font, text, text.Length);
+        return layout;
     }
 
     private int RunBench()
@@ -163,10 +229,11 @@ public sealed class DesktopApp : IDisposable
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
             _runtime.Frame(GetFrameTime());
             BeginDrawing();
-            _renderer.Draw(_runtime);
+            DrawFrame();
             EndDrawing();
         }
-        var raw = RawBench.Run(frames, _renderer.MeshesDrawn);
+        var raw = RawBench.Run(frames, _renderer.MeshesDrawn, _canvas.ItemsDrawn, _text.Font.Font);
+        Console.WriteLine(FormattableString.Invariant($"scene: {_renderer.MeshesDrawn} meshes, {RenderWorld.Of(_runtime).Sprites.Count} sprites, {_canvas.ItemsDrawn} canvas items"));
         Console.WriteLine(ours.Describe("renderer"));
         Console.WriteLine(raw.Describe("bare raylib loop"));
         Console.WriteLine(FormattableString.Invariant($"ratio (renderer / bare loop, median frame time): {ours.Median / raw.Median:F2}"));
@@ -203,8 +270,15 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _runtime.Shutdown();
         _renderer.Dispose();
-        if (_ownFont) UnloadFont(_font);
+        _text.Dispose();
+        _audio.Dispose();
         CloseWindow();
+        if (_fileLog != null)
+        {
+            _runtime.Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
     }
 }

@@ -10,6 +10,7 @@ internal sealed class FrameStats
     private int _count;
     private long _last;
     private long _allocStart;
+    private long _allocEnd;
     private int _allocFrames;
 
     public FrameStats(int capacity = 60 * 60 * 10, int warmupFrames = 60)
@@ -29,7 +30,11 @@ internal sealed class FrameStats
         if (Frames > 0 && Frames > WarmupFrames && _count < _ms.Length)
             _ms[_count++] = (now - _last) * 1000.0 / Stopwatch.Frequency;
         if (Frames == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
-        else if (Frames > WarmupFrames) _allocFrames++;
+        else if (Frames > WarmupFrames)
+        {
+            _allocFrames++;
+            _allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
         _last = now;
         Frames++;
     }
@@ -38,7 +43,8 @@ internal sealed class FrameStats
 
     public double P99 => Percentile(0.99);
 
-    public double AllocatedPerFrame => _allocFrames == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _allocStart) / (double)_allocFrames;
+    /// <summary>Bytes allocated on this thread per steady frame, up to the last tick (so reporting does not count itself).</summary>
+    public double AllocatedPerFrame => _allocFrames == 0 ? 0 : (_allocEnd - _allocStart) / (double)_allocFrames;
 
     private double Percentile(double q)
     {

@@ -15,6 +15,7 @@ public sealed record Options
           --seed N              seed the game's random numbers
           --size WxH            open the window at this size (client pixels)
           --stats               on exit, print median and 99th-percentile frame time and bytes allocated per frame
+          --demo                show the demo scene instead of the game
           --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
           --bench-raw           time the benchmark scene, then the same primitives in a bare raylib loop, uncapped; print both
           --uncapped            do not cap the frame rate at 60
@@ -34,6 +35,9 @@ public sealed record Options
     public (int Width, int Height)? Size { get; init; }
 
     public bool Stats { get; init; }
+
+    /// <summary>Show the demo scene rather than the game.</summary>
+    public bool Demo { get; init; }
 
     public bool Bench { get; init; }
 
@@ -102,6 +106,7 @@ public sealed record Options
                     o = o with { DataDir = dir };
                     break;
                 case "--stats": o = o with { Stats = true }; break;
+                case "--demo": o = o with { Demo = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--bench-raw": o = o with { BenchRaw = true, Bench = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;

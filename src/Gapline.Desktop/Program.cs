@@ -1,4 +1,5 @@
 using Gapline.Desktop;
+using Gapline.Engine.Saving;
 
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -24,11 +25,11 @@ if (options.InputScriptPath is { } scriptPath)
 }
 try
 {
-    Directory.CreateDirectory(DataPaths.Resolve(options.DataDir));
+    Directory.CreateDirectory(DataFolder.Resolve(options.DataDir));
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
-    Console.Error.WriteLine($"Gapline: cannot use the data folder '{DataPaths.Resolve(options.DataDir)}': {e.Message}");
+    Console.Error.WriteLine($"Gapline: cannot use the data folder '{DataFolder.Resolve(options.DataDir)}': {e.Message}");
     return 2;
 }
 using var app = new DesktopApp(options, script);

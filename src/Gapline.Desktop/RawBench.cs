@@ -7,10 +7,11 @@ namespace Gapline.Desktop;
 
 /// <summary>The benchmark's yardstick: the same count of meshes and sprites, with the same shader, drawn by
 /// a bare raylib loop with no engine, scene or conversion in between (one of the meshes is the ground, which
-/// fills half the screen as the scene's does).</summary>
+/// fills half the screen as the scene's does), and as many screen rectangles, textured panels and lines of
+/// text as the scene's canvas has items.</summary>
 internal static class RawBench
 {
-    public static unsafe FrameStats Run(int frames, int meshCount)
+    public static unsafe FrameStats Run(int frames, int meshCount, int canvasItems, Font font)
     {
         var shader = LoadShaderFromMemory(Shaders.MeshVertex, Shaders.Fragment);
         var batchShader = LoadShaderFromMemory(Shaders.BatchVertex, Shaders.Fragment);
@@ -55,6 +56,16 @@ internal static class RawBench
             Rlgl.EnableBackfaceCulling();
             EndShaderMode();
             EndMode3D();
+            for (int i = 0; i < canvasItems; i++)
+            {
+                var at = new Vector2(40 + (i % 6) * 200, 40 + (i / 6) * 90);
+                switch (i % 3)
+                {
+                    case 0: DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), new Rectangle(at, 180, 70), Vector2.Zero, 0f, Raylib_cs.Color.DarkBlue); break;
+                    case 1: DrawRectanglePro(new Rectangle(at, 180, 70), Vector2.Zero, 0f, Raylib_cs.Color.Orange); break;
+                    default: DrawTextEx(font, "Score 1,250", at, 36f, 0f, Raylib_cs.Color.White); break;
+                }
+            }
             EndDrawing();
         }
         UnloadTexture(tex);

@@ -13,15 +13,16 @@ public sealed class SmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string[] WithDataDir(params string[] args) => [.. args, "--data-dir", Path.Combine(_dir, "data")];
+    private string[] WithDataDir(params string[] args) => [.. args, "--demo", "--data-dir", Path.Combine(_dir, "data")];
 
     [SkippableFact]
-    public void Frames_and_screenshot_write_a_png_to_a_relative_path_and_exit_0()
+    public void Frames_and_screenshot_write_a_png_to_a_relative_path_and_exit_0_with_the_log_in_the_data_folder()
     {
         var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "30", "--screenshot", "shots/shot.png"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var png = File.ReadAllBytes(Path.Combine(_dir, "shots", "shot.png"));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.True(File.Exists(Path.Combine(_dir, "data", Engine.FileLogSink.FileName)));
     }
 
     /// <summary>The demo camera as the engine sees it, to find where things must appear on screen.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
+using Gapline.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using ECamera = Gapline.Engine.Rendering.Camera;
@@ -10,25 +11,31 @@ namespace Gapline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's render world each frame: clear to the main camera's colour, lit opaque meshes,
-/// see-through meshes far to near, then sprites, lines and particles through the immediate-mode batch.
+/// see-through meshes far to near, then sprites, world text, lines and particles through the immediate-mode batch.
 /// Nothing here allocates once every mesh and sprite has been uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly GpuCache _cache = new();
+    private readonly TextRenderer _text;
+    private readonly Sprite _particleDot = SoftDot(32);
     private readonly LightingShader _meshShader;
     private readonly LightingShader _batchShader;
     private RMaterial _material;
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    public SceneRenderer()
+    public SceneRenderer(TextRenderer text)
     {
+        _text = text;
         _meshShader = new LightingShader(Shaders.MeshVertex);
         _batchShader = new LightingShader(Shaders.BatchVertex);
         _material = LoadMaterialDefault();
         unsafe { _material.Shader = _meshShader.Shader; }
     }
+
+    /// <summary>The uploaded meshes and textures, shared with the screen layer.</summary>
+    public GpuCache Cache => _cache;
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; private set; }
@@ -90,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         _batchShader.SetLit(false);
         Rlgl.DisableBackfaceCulling();
         DrawSprites(world, camera);
+        DrawWorldText(runtime.Ui.WorldTextLabels);
         DrawLines(world, eye);
         DrawParticles(world, camera);
         Rlgl.DrawRenderBatchActive();
@@ -141,6 +149,21 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private void DrawWorldText(IReadOnlyList<WorldTextLabel> labels)
+    {
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (label.VisibleLength == 0 || label.Color.A <= 0f) continue;
+            var node = label.Node;
+            var origin = node.TransformPoint(Vector3.Zero);
+            var right = node.TransformPoint(Vector3.UnitX) - origin;
+            var down = origin - node.TransformPoint(Vector3.UnitY);
+            var layout = _text.Layout(label, label.Text, label.VisibleLength);
+            _text.DrawWorld(layout, origin, right, down, label.FontSize, label.Alignment, label.Color);
+        }
+    }
+
     private static void DrawLines(RenderWorld world, Vector3 eye)
     {
         var lines = world.Lines;
@@ -168,10 +191,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawParticles(RenderWorld world, ECamera camera)
+    private void DrawParticles(RenderWorld world, ECamera camera)
     {
         var effects = world.Particles;
-        uint white = Rlgl.GetTextureIdDefault();
+        uint dot = _cache.Get(_particleDot).Id;
         Vector3 right = camera.Node.Right, up = camera.Node.Up;
         for (int i = 0; i < effects.Count; i++)
         {
@@ -184,9 +207,24 @@ internal sealed class SceneRenderer : IDisposable
                 var color = fx.ColorOf(p);
                 if (color.A <= 0f || h <= 0f) continue;
                 Vector3 r = right * h, u = up * h, c = p.Position;
-                Quad(white, c - r + u, c - r - u, c + r - u, c + r + u, Convert.ToRaylib(color));
+                Quad(dot, c - r + u, c - r - u, c + r - u, c + r + u, Convert.ToRaylib(color));
             }
         }
+    }
+
+    /// <summary>A round particle: opaque in the middle, soft at the rim.</summary>
+    private static Sprite SoftDot(int size)
+    {
+        var sprite = new Sprite("Particle", size, size);
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(half)) / half;
+                sprite.SetPixel(x, y, new Engine.Color(1f, 1f, 1f, Math.Clamp((1f - d) * 3f, 0f, 1f)));
+            }
+        sprite.MarkChanged();
+        return sprite;
     }
 
     /// <summary>One quad into the batch, corners in engine space: top left, bottom left, bottom right, top right.</summary>

@@ -56,6 +56,9 @@ public sealed class Routine
 
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>The clock's frame count when the routine was started.</summary>
+    internal long StartFrame;
+
     public void Stop()
     {
         if (!IsRunning) return;
@@ -149,7 +152,7 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine Start(Component? owner, IEnumerator body)
     {
-        var r = new Routine(this, owner, body);
+        var r = new Routine(this, owner, body) { StartFrame = _clock.FrameCount };
         _routines.Add(r);
         r.Step(_clock);
         return r;
@@ -184,6 +187,9 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (r.Owner != null && !r.Owner.IsActiveAndEnabledForRoutines()) { r.Stop(); continue; }
+            // A routine started earlier in this frame has already run up to its first wait; a yield of null
+            // means the next frame, not later in this one.
+            if (r.StartFrame == _clock.FrameCount) continue;
             r.Step(_clock);
         }
         _routines.RemoveAll(static r => !r.IsRunning);

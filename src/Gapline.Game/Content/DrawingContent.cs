@@ -1,24 +1,143 @@
 using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Paths;
+using Gapline.Engine.Rendering;
 using Gapline.Game.Drawing;
 
 namespace Gapline.Game.Content;
 
-// CONTRACT SKELETON: what the level loader needs from the drawing work. The owner replaces this file
-// (keeping these names and signatures); nobody else edits it.
+/// <summary>
+/// What the drawing needs in a level: the road piece (shared by the fixed track and the drawn road), the
+/// drawn-road template, the pool of road pieces, and the start and end indicators.
+/// </summary>
 public static class DrawingContent
 {
-    /// <summary>One road piece (final and provisional materials, PathPieceDrawable; for fixed track the
-    /// loader adds the level-object marking itself).</summary>
-    public static Template RoadPiece => throw new InvalidOperationException("contract skeleton");
+    /// <summary>Width of a road piece across the track, in world units.</summary>
+    public const float PieceWidth = 2.4f;
+    /// <summary>Length of a road piece along the track, in world units.</summary>
+    public const float PieceLength = 0.9f;
+    /// <summary>Thickness of a road piece; its top lies on the path.</summary>
+    public const float PieceThickness = 0.32f;
+    /// <summary>Distance between the pieces of the drawn road, in world units.</summary>
+    public const float DrawnRoadSpacing = 1f;
+    /// <summary>Pieces in a level's pool.</summary>
+    public const int PoolSize = 200;
+    /// <summary>The drawn road before the first anchor: a short straight along +x (the way the track runs)
+    /// from the drawable holder's origin, in world units.</summary>
+    public const float DrawnRoadStubLength = 0.1f;
 
-    /// <summary>The drawn-road template: a node with a path holder and a pooled PathPlacer.</summary>
-    public static Template DrawnRoad => throw new InvalidOperationException("contract skeleton");
+    private const float BevelHeight = 0.06f;
+    private const float BevelInset = 0.1f;
 
-    /// <summary>The level's pool of road pieces, under <paramref name="parent"/>.</summary>
-    public static PathPool BuildPool(Node parent) => throw new InvalidOperationException("contract skeleton");
+    /// <summary>The final look: warm planks.</summary>
+    public static Material FinalRoadMaterial { get; } = new(new Color(0.74f, 0.5f, 0.3f));
 
-    /// <summary>A start or end indicator at a world position; the start indicator's local x scale is the tap radius.</summary>
-    public static DrawPoint BuildDrawPoint(Node parent, string name, Vector3 worldPosition, float tapRadius, bool isStart) =>
-        throw new InvalidOperationException("contract skeleton");
+    /// <summary>The provisional look while a stroke is being drawn: light, translucent blue-white.</summary>
+    public static Material ProvisionalRoadMaterial { get; } = new(new Color(0.82f, 0.9f, 1f, 0.55f));
+
+    private static readonly Mesh SlabMesh = Mesh.Box(new Vector3(PieceWidth, PieceThickness - BevelHeight, PieceLength));
+    private static readonly Mesh BevelMesh = Mesh.Box(new Vector3(PieceWidth - 2f * BevelInset, BevelHeight, PieceLength - 2f * BevelInset));
+    private static readonly Mesh MarkerMesh = Mesh.Sphere(0.35f, 10, 16);
+    private static Sprite? _ring;
+
+    /// <summary>One road piece: a plank with a slightly narrower top layer (the bevel), both with the final
+    /// material, and a <see cref="PathPieceDrawable"/>. No collider; for fixed track the loader adds its
+    /// own marking and collider.</summary>
+    public static Template RoadPiece { get; } = new("Road piece", root =>
+    {
+        float slabHeight = PieceThickness - BevelHeight;
+        var slab = new Node("Slab", root) { LocalPosition = new Vector3(0f, -BevelHeight - slabHeight * 0.5f, 0f) };
+        var slabRenderer = slab.AddComponent<MeshRenderer>();
+        slabRenderer.Mesh = SlabMesh;
+        slabRenderer.Material = FinalRoadMaterial;
+        var bevel = new Node("Bevel", root) { LocalPosition = new Vector3(0f, -BevelHeight * 0.5f, 0f) };
+        var bevelRenderer = bevel.AddComponent<MeshRenderer>();
+        bevelRenderer.Mesh = BevelMesh;
+        bevelRenderer.Material = FinalRoadMaterial;
+        root.AddComponent(new PathPieceDrawable
+        {
+            dummyMaterial = ProvisionalRoadMaterial,
+            originalMaterial = FinalRoadMaterial,
+            _meshRenderer = [slabRenderer, bevelRenderer],
+        });
+    });
+
+    /// <summary>The drawn-road template: a path holder holding the short stub, and a pooled
+    /// <see cref="PathPlacer"/> laying <see cref="RoadPiece"/>s along it. Its origin is where the drawn
+    /// road starts, so the drawable holder belongs at the end of the track before the gap.</summary>
+    public static Template DrawnRoad { get; } = new("Drawn road", root =>
+    {
+        var holder = root.AddComponent<PathHolder>();
+        holder.BezierPath = new BezierPath(Vector3.Zero, new Vector3(DrawnRoadStubLength, 0f, 0f));
+        var placer = root.AddComponent<PathPlacer>();
+        placer.PathHolder = holder;
+        placer.getFromPool = true;
+        placer.pieceTemplate = RoadPiece;
+        placer.holder = root;
+        placer.spacing = DrawnRoadSpacing;
+    });
+
+    /// <summary>The level's pool of <see cref="PoolSize"/> road pieces, under <paramref name="parent"/>.</summary>
+    public static PathPool BuildPool(Node parent, int poolSize = PoolSize)
+    {
+        var node = new Node("Road piece pool", parent);
+        return node.AddComponent(new PathPool { poolObject = RoadPiece, poolSize = poolSize });
+    }
+
+    /// <summary>A start or end indicator at a world position: a node scaled uniformly by the tap radius
+    /// (so the start indicator's local x scale is the tap radius) with a flat soft ring as wide as the tap
+    /// area, hidden until shown.</summary>
+    public static DrawPoint BuildDrawPoint(Node parent, string name, Vector3 worldPosition, float tapRadius, bool isStart)
+    {
+        var node = new Node(name, parent);
+        node.Position = worldPosition;
+        node.LocalScale = new Vector3(tapRadius);
+        var circle = new Node("Circle", node)
+        {
+            // Flat on the ground, a little above it so it does not flicker against the surface.
+            LocalPosition = new Vector3(0f, 0.03f, 0f),
+            LocalEulerAngles = new Vector3(90f, 0f, 0f),
+        };
+        var sprite = circle.AddComponent<SpriteRenderer>();
+        sprite.Sprite = RingSprite;
+        sprite.Size = new Vector2(2f, 2f);
+        var tint = isStart ? new Color(0.35f, 0.95f, 0.55f) : new Color(1f, 0.62f, 0.2f);
+        sprite.Color = tint.WithAlpha(0f);
+        return node.AddComponent(new DrawPoint { _circleSpriteRenderer = sprite });
+    }
+
+    /// <summary>The touch marker that follows the finger on the drawing surface: a small bright ball.</summary>
+    public static Node BuildTouchMarker(Node parent)
+    {
+        var node = new Node("Touch marker", parent);
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Mesh = MarkerMesh;
+        renderer.Material = new Material(new Color(1f, 1f, 1f, 0.85f), lit: false);
+        return node;
+    }
+
+    /// <summary>A soft white ring with a faint fill, drawn once; sprite renderers tint it.</summary>
+    public static Sprite RingSprite => _ring ??= DrawRing(128);
+
+    private static Sprite DrawRing(int size)
+    {
+        var sprite = new Sprite("Draw point ring", size, size);
+        float half = size * 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                // A band peaking at 0.85 of the radius, soft on both sides, over a faint disc.
+                float band = MathF.Max(0f, 1f - MathF.Abs(r - 0.85f) / 0.12f);
+                float fill = r < 0.85f ? 0.18f : 0f;
+                float edge = Math.Clamp((1f - r) / 0.03f, 0f, 1f);
+                float alpha = MathF.Min(1f, MathF.Max(band * band * (3f - 2f * band), fill)) * edge;
+                sprite.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
+            }
+        }
+        sprite.MarkChanged();
+        return sprite;
+    }
 }

@@ -2,10 +2,32 @@ using Gapline.Engine;
 
 namespace Gapline.Game.Content;
 
-// CONTRACT SKELETON: owned by the train & levels work, which replaces this file (keeping the name and
-// signature); nobody else edits it.
+/// <summary>The level scenes: one per level file in Content/Levels, in file-name order, at build indices 1, 2, ….</summary>
 public static class LevelScenes
 {
-    /// <summary>Registers one scene per shipped level file, at build indices 1, 2, ….</summary>
-    public static void Register(Runtime runtime) { }
+    /// <summary>The folder of level files, relative to the Content folder.</summary>
+    public const string LevelsFolder = "Levels";
+
+    /// <summary>The shipped level files' paths relative to the Content folder, in build-index order.</summary>
+    public static string[] ShippedFiles()
+    {
+        string folder = Path.Combine(ContentFile.ContentFolder, LevelsFolder);
+        if (!Directory.Exists(folder)) throw new ContentException($"Content/{LevelsFolder}: the folder of level files is missing");
+        var files = Directory.GetFiles(folder, "*.json");
+        System.Array.Sort(files, StringComparer.Ordinal);
+        for (int i = 0; i < files.Length; i++) files[i] = LevelsFolder + "/" + Path.GetFileName(files[i]);
+        return files;
+    }
+
+    /// <summary>Registers one scene per shipped level file, at build indices 1, 2, …. Every file is read and
+    /// checked here, so a bad one stops the game at start-up with a message naming the file and the field.</summary>
+    public static void Register(Runtime runtime)
+    {
+        var files = ShippedFiles();
+        for (int i = 0; i < files.Length; i++) Register(runtime, i + 1, LevelLoader.Load(files[i]));
+    }
+
+    /// <summary>Registers <paramref name="level"/> as the scene at <paramref name="buildIndex"/>.</summary>
+    public static void Register(Runtime runtime, int buildIndex, LevelFile level) =>
+        runtime.Scenes.Register(buildIndex, level.DisplayName, scene => LevelLoader.Build(scene, level));
 }

@@ -1,14 +1,305 @@
+using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Physics;
+using Gapline.Engine.Rendering;
+using Gapline.Game.Content.Art;
 using Gapline.Game.Train;
 
 namespace Gapline.Game.Content;
 
-// CONTRACT SKELETON: owned by the riders work, which replaces this file (keeping the names and
-// signatures); nobody else edits it.
+/// <summary>
+/// The riders and the car's interaction pieces: rider templates (little low-poly people with a shirt,
+/// skin, hair or hat of their own, raised arms, an emoji holder over the head and a hinged lower-body
+/// ragdoll), the car's seven particle effects, and <see cref="AddToCar"/>, which puts the interaction
+/// and rider components on a car template.
+/// </summary>
 public static class RiderContent
 {
+    /// <summary>Height of the emoji objects above the rider's seat, in world units.</summary>
+    public const float EmojiHeight = 1.35f;
+
+    /// <summary>Side of an emoji's square, in world units.</summary>
+    public const float EmojiSize = 0.85f;
+
+    private enum Headwear { Hair, Bun, Hat, Cap }
+
+    private sealed record Look(string Name, Color Shirt, Color Skin, Color Trousers, Color Head, Headwear Headwear);
+
+    private static readonly Look[] Looks =
+    [
+        new("Rider Red", Color.FromBytes(225, 70, 70), Color.FromBytes(246, 206, 170), Color.FromBytes(52, 72, 120), Color.FromBytes(96, 58, 32), Headwear.Hair),
+        new("Rider Blue", Color.FromBytes(60, 130, 220), Color.FromBytes(198, 142, 100), Color.FromBytes(60, 60, 66), Color.FromBytes(250, 200, 60), Headwear.Hat),
+        new("Rider Green", Color.FromBytes(70, 180, 100), Color.FromBytes(240, 190, 150), Color.FromBytes(120, 84, 60), Color.FromBytes(36, 36, 44), Headwear.Cap),
+        new("Rider Purple", Color.FromBytes(150, 90, 200), Color.FromBytes(130, 88, 60), Color.FromBytes(40, 44, 70), Color.FromBytes(240, 120, 40), Headwear.Bun),
+    ];
+
+    private static Template[]? _riders;
+
+    /// <summary>The rider templates, one per look; car i takes template i mod their number.</summary>
+    public static Template[] RiderTemplates => _riders ??= BuildTemplates();
+
+    private static Template[] BuildTemplates()
+    {
+        var templates = new Template[Looks.Length];
+        for (int i = 0; i < Looks.Length; i++)
+        {
+            var look = Looks[i];
+            templates[i] = new Template(look.Name, root => BuildRider(root, look));
+        }
+        return templates;
+    }
+
     /// <summary>Adds the car's interaction and rider components (InteractionManager, CharacterManager with
     /// the rider templates, particle effects) to a car template's root, linked to its CarEntity; called by
-    /// the car template builder.</summary>
-    public static void AddToCar(Node carRoot, CarEntity car) { }
+    /// the car template builder. Everything already under the root moves onto a new jump node at the root's
+    /// origin, so a ramp hop lifts the whole car body while the car's collider stays on the track.</summary>
+    public static void AddToCar(Node carRoot, CarEntity car)
+    {
+        var jump = new Node("Jump", carRoot);
+        var children = new List<Node>(carRoot.Children);
+        foreach (var child in children)
+            if (child != jump) child.SetParent(jump, keepWorldPose: false);
+
+        var center = car.center ?? FindByName(carRoot, "center") ?? new Node("center", jump);
+        car.center = center;
+        var seat = FindByName(carRoot, "holder") ?? new Node("holder", center);
+
+        var interactions = carRoot.AddComponent<InteractionManager>();
+        interactions.holder = jump;
+        interactions.center = center;
+        interactions._carEntity = car;
+        AddParticles(interactions, jump, center, seat);
+
+        var riders = carRoot.AddComponent<CharacterManager>();
+        riders.holder = seat;
+        riders.characterBodyTemplates = RiderTemplates;
+        riders._carEntity = car;
+        interactions._characterManager = riders;
+    }
+
+    private static Node? FindByName(Node root, string name)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Name == name) return child;
+            var found = FindByName(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- rider
+
+    // Proportions of the seated rider, in world units, measured from the seat.
+    private const float TorsoHeight = 0.46f, TorsoWidth = 0.42f, TorsoDepth = 0.3f;
+    private const float HeadRadius = 0.21f;
+    private const float ArmLength = 0.42f, ArmThick = 0.11f;
+    private const float PelvisHeight = 0.2f;
+    private const float LegLength = 0.42f, LegThick = 0.14f;
+
+    // Masses in kilograms: the shoot-off push is sized for a body of about six kilograms.
+    private const float HipMass = 3f, PelvisMass = 1.5f, LegMass = 0.8f;
+
+    private static void BuildRider(Node root, Look look)
+    {
+        var body = root.AddComponent<CharacterBoby>();
+
+        // The hip carries the upper body: torso, head, arms and headwear.
+        var hip = new Node("Hip", root) { LocalPosition = new Vector3(0f, TorsoHeight * 0.5f - 0.08f, 0f) };
+        var hipBody = hip.AddComponent<RigidBody>();
+        hipBody.Mass = HipMass;
+        hipBody.IsKinematic = true;
+        hipBody.UseGravity = false;
+        hipBody.DetectCollisions = false;
+        hip.AddComponent<BoxCollider>().Size = new Vector3(TorsoWidth, TorsoHeight, TorsoDepth);
+        BuildUpperBody(hip, look);
+
+        // The lower body appears only when the rider is thrown out: pelvis (which takes the push) and two legs.
+        var lower = new Node("LowerBody", root);
+        var pelvis = RagdollPart(lower, "Pelvis", new Vector3(0f, -PelvisHeight * 0.5f - 0.08f, 0f),
+            new Vector3(TorsoWidth * 0.95f, PelvisHeight, TorsoDepth * 0.95f), look.Trousers, PelvisMass, hipBody,
+            new Vector3(0f, PelvisHeight * 0.5f, 0f));
+        var legL = RagdollPart(lower, "Leg L", new Vector3(-TorsoWidth * 0.25f, -PelvisHeight - 0.08f - LegLength * 0.5f, 0f),
+            new Vector3(LegThick, LegLength, LegThick), look.Trousers, LegMass, pelvis.Body, new Vector3(0f, LegLength * 0.5f, 0f));
+        var legR = RagdollPart(lower, "Leg R", new Vector3(TorsoWidth * 0.25f, -PelvisHeight - 0.08f - LegLength * 0.5f, 0f),
+            new Vector3(LegThick, LegLength, LegThick), look.Trousers, LegMass, pelvis.Body, new Vector3(0f, LegLength * 0.5f, 0f));
+        AddShoe(legL.Body.Node, look);
+        AddShoe(legR.Body.Node, look);
+        lower.SetActive(false);
+
+        body.hipRigidbody = hipBody;
+        body.forcePointRigidbody = pelvis.Body;
+        body.lowerBody = lower;
+        body.lowerRigidBodies = [pelvis.Body, legL.Body, legR.Body];
+        body.lowerColliders = [pelvis.Collider, legL.Collider, legR.Collider];
+
+        BuildEmojis(root, body);
+    }
+
+    private static void BuildUpperBody(Node hip, Look look)
+    {
+        Part(hip, "Torso", Vector3.Zero, Mesh.Box(new Vector3(TorsoWidth, TorsoHeight, TorsoDepth)), look.Shirt);
+        Part(hip, "Collar", new Vector3(0f, TorsoHeight * 0.5f, 0f), Mesh.Cylinder(0.08f, 0.08f, 10), look.Skin);
+
+        var head = new Node("Head", hip) { LocalPosition = new Vector3(0f, TorsoHeight * 0.5f + HeadRadius + 0.02f, 0f) };
+        Part(head, "Face", Vector3.Zero, Mesh.Sphere(HeadRadius, 10, 14), look.Skin);
+        var eye = Mesh.Sphere(0.035f, 6, 8);
+        Part(head, "Eye L", new Vector3(-0.075f, 0.03f, HeadRadius * 0.9f), eye, Color.FromBytes(30, 30, 36));
+        Part(head, "Eye R", new Vector3(0.075f, 0.03f, HeadRadius * 0.9f), eye, Color.FromBytes(30, 30, 36));
+        Part(head, "Cheek L", new Vector3(-0.12f, -0.05f, HeadRadius * 0.8f), Mesh.Sphere(0.035f, 6, 8), Color.FromBytes(245, 140, 140));
+        Part(head, "Cheek R", new Vector3(0.12f, -0.05f, HeadRadius * 0.8f), Mesh.Sphere(0.035f, 6, 8), Color.FromBytes(245, 140, 140));
+        Part(head, "Mouth", new Vector3(0f, -0.08f, HeadRadius * 0.92f), Mesh.Box(new Vector3(0.08f, 0.025f, 0.02f)), Color.FromBytes(150, 40, 50));
+        BuildHeadwear(head, look);
+
+        // Arms raised in a cheer, slightly spread.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var shoulder = new Node(side < 0 ? "Arm L" : "Arm R", hip)
+            {
+                LocalPosition = new Vector3(side * (TorsoWidth * 0.5f + ArmThick * 0.5f), TorsoHeight * 0.35f, 0f),
+                LocalEulerAngles = new Vector3(0f, 0f, -side * 25f),
+            };
+            Part(shoulder, "Sleeve", new Vector3(0f, ArmLength * 0.25f, 0f), Mesh.Box(new Vector3(ArmThick + 0.02f, ArmLength * 0.5f, ArmThick + 0.02f)), look.Shirt);
+            Part(shoulder, "Forearm", new Vector3(0f, ArmLength * 0.72f, 0f), Mesh.Box(new Vector3(ArmThick, ArmLength * 0.45f, ArmThick)), look.Skin);
+            Part(shoulder, "Hand", new Vector3(0f, ArmLength + 0.03f, 0f), Mesh.Sphere(0.065f, 6, 8), look.Skin);
+        }
+    }
+
+    private static void BuildHeadwear(Node head, Look look)
+    {
+        switch (look.Headwear)
+        {
+            case Headwear.Hair:
+                Part(head, "Hair", new Vector3(0f, 0.07f, -0.02f), Mesh.Sphere(HeadRadius * 1.06f, 10, 14), look.Head, new Vector3(1f, 0.75f, 1f));
+                Part(head, "Fringe", new Vector3(0f, 0.14f, HeadRadius * 0.6f), Mesh.Box(new Vector3(0.3f, 0.07f, 0.12f)), look.Head);
+                break;
+            case Headwear.Bun:
+                Part(head, "Hair", new Vector3(0f, 0.06f, -0.03f), Mesh.Sphere(HeadRadius * 1.06f, 10, 14), look.Head, new Vector3(1f, 0.78f, 1f));
+                Part(head, "Bun", new Vector3(0f, HeadRadius + 0.06f, -0.06f), Mesh.Sphere(0.1f, 8, 10), look.Head);
+                break;
+            case Headwear.Hat:
+                Part(head, "Brim", new Vector3(0f, HeadRadius * 0.6f, 0f), Mesh.Cylinder(HeadRadius * 1.7f, 0.04f, 16), look.Head);
+                Part(head, "Crown", new Vector3(0f, HeadRadius * 0.6f + 0.1f, 0f), Mesh.Cylinder(HeadRadius * 0.95f, 0.2f, 16), look.Head);
+                Part(head, "Band", new Vector3(0f, HeadRadius * 0.6f + 0.04f, 0f), Mesh.Cylinder(HeadRadius * 0.97f, 0.05f, 16), Color.FromBytes(200, 50, 60));
+                break;
+            case Headwear.Cap:
+                Part(head, "Cap", new Vector3(0f, 0.08f, 0f), Mesh.Sphere(HeadRadius * 1.05f, 10, 14), look.Head, new Vector3(1f, 0.7f, 1f));
+                Part(head, "Visor", new Vector3(0f, 0.1f, HeadRadius * 0.95f), Mesh.Box(new Vector3(0.26f, 0.03f, 0.18f)), look.Head);
+                break;
+        }
+    }
+
+    private readonly record struct RagdollLimb(RigidBody Body, Collider Collider);
+
+    private static RagdollLimb RagdollPart(Node parent, string name, Vector3 position, Vector3 size, Color color, float mass,
+        RigidBody connectTo, Vector3 anchor)
+    {
+        var node = new Node(name, parent) { LocalPosition = position };
+        // The body goes on before the collider so the collider joins this body, not one above it.
+        var rb = node.AddComponent<RigidBody>();
+        rb.Mass = mass;
+        var collider = node.AddComponent<BoxCollider>();
+        collider.Size = size;
+        var hinge = node.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = connectTo;
+        hinge.Anchor = anchor;
+        hinge.Axis = Vector3.UnitX;
+        Part(node, name + " Mesh", Vector3.Zero, Mesh.Box(size), color);
+        return new RagdollLimb(rb, collider);
+    }
+
+    private static void AddShoe(Node leg, Look look) =>
+        Part(leg, "Shoe", new Vector3(0f, -LegLength * 0.5f, 0.04f), Mesh.Box(new Vector3(LegThick + 0.03f, 0.07f, LegThick + 0.1f)), Color.FromBytes(40, 40, 44));
+
+    private static void BuildEmojis(Node root, CharacterBoby body)
+    {
+        var holder = new Node("Emojis", root) { LocalPosition = new Vector3(0f, EmojiHeight, 0f) };
+        body.emojiHolder = holder;
+        var art = GameArt.Shared;
+        for (int i = 0; i < EmojiArt.Count; i++)
+        {
+            var node = new Node("Emoji " + (EmojiType)i, holder);
+            var sprite = node.AddComponent<SpriteRenderer>();
+            sprite.Sprite = art.Emoji(i);
+            sprite.Facing = SpriteFacing.Billboard;
+            sprite.Size = new Vector2(EmojiSize);
+            var show = node.AddComponent<EmojiShow>();
+            show.sprite = sprite;
+            node.SetActive(false);
+            body._emojiList.Add(node);
+        }
+    }
+
+    private static void Part(Node parent, string name, Vector3 position, Mesh mesh, Color color, Vector3? scale = null)
+    {
+        var node = new Node(name, parent) { LocalPosition = position, LocalScale = scale ?? Vector3.One };
+        node.AddComponent<MeshRenderer>().Mesh = mesh;
+        node.GetComponent<MeshRenderer>()!.Material = new Material(color);
+    }
+
+    // ---------------------------------------------------------------- particles
+
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.FromBytes(255, 90, 90), Color.FromBytes(255, 210, 60), Color.FromBytes(90, 200, 255), Color.FromBytes(130, 230, 110),
+    ];
+
+    private static void AddParticles(InteractionManager interactions, Node jump, Node center, Node seat)
+    {
+        var up = new Vector3(-90f, 0f, 0f);
+
+        interactions.deathParticle = Effect(seat, "Death Particle", new Vector3(0f, 0.4f, 0f), up, e =>
+        {
+            e.BurstCount = 36; e.Spread = 360f; e.Speed = 4f; e.SpeedJitter = 2f; e.Lifetime = 0.7f;
+            e.StartColor = Color.FromBytes(255, 70, 60); e.EndColor = Color.White.WithAlpha(0f);
+            e.StartSize = 0.22f; e.EndSize = 0.04f; e.Gravity = new Vector3(0f, -6f, 0f);
+        });
+        interactions.winParticle = Effect(jump, "Win Particle", new Vector3(0f, 1f, 0f), up, e =>
+        {
+            e.BurstCount = 40; e.Spread = 70f; e.Speed = 7f; e.SpeedJitter = 3f; e.Lifetime = 1.2f;
+            e.StartColor = ConfettiColors[1]; e.EndColor = ConfettiColors[2].WithAlpha(0f);
+            e.StartSize = 0.2f; e.EndSize = 0.12f; e.Gravity = new Vector3(0f, -8f, 0f);
+        });
+        interactions.spawnParticle = Effect(jump, "Spawn Particle", new Vector3(0f, 0.5f, 0f), up, e =>
+        {
+            e.BurstCount = 50; e.Spread = 360f; e.Speed = 3f; e.SpeedJitter = 1f; e.Lifetime = 0.6f;
+            e.StartColor = Color.White; e.EndColor = Color.FromBytes(120, 220, 255, 0);
+            e.StartSize = 0.25f; e.EndSize = 0.02f; e.Gravity = Vector3.Zero;
+        });
+        interactions.speedUpgradeParticle = Effect(jump, "Speed Upgrade Particle", new Vector3(0f, 0.2f, 0f), up, e =>
+        {
+            e.BurstCount = 30; e.Spread = 35f; e.Speed = 5f; e.SpeedJitter = 2f; e.Lifetime = 0.8f;
+            e.StartColor = Color.FromBytes(255, 230, 80); e.EndColor = Color.FromBytes(255, 140, 30, 0);
+            e.StartSize = 0.15f; e.EndSize = 0.03f; e.Gravity = Vector3.Zero;
+        });
+        // Sparks off the back of the car while the train speeds up: a steady spray until the next press.
+        interactions.sparkParticle = Effect(jump, "Spark Particle", new Vector3(0f, 0.12f, -0.75f), new Vector3(-25f, 180f, 0f), e =>
+        {
+            e.BurstCount = 4; e.Rate = 45f; e.Looping = true; e.Spread = 40f; e.Speed = 3.5f; e.SpeedJitter = 2f; e.Lifetime = 0.35f;
+            e.StartColor = Color.FromBytes(255, 220, 90); e.EndColor = Color.FromBytes(255, 90, 20, 0);
+            e.StartSize = 0.09f; e.EndSize = 0.02f; e.Gravity = new Vector3(0f, -12f, 0f);
+        });
+        interactions.rotationParticle = Effect(center, "Rotation Particle", Vector3.Zero, up, e =>
+        {
+            e.BurstCount = 28; e.Spread = 360f; e.Speed = 5f; e.SpeedJitter = 1.5f; e.Lifetime = 0.5f;
+            e.StartColor = Color.FromBytes(255, 245, 140); e.EndColor = Color.White.WithAlpha(0f);
+            e.StartSize = 0.2f; e.EndSize = 0.03f; e.Gravity = Vector3.Zero;
+        });
+        interactions.dropParticle = Effect(jump, "Drop Particle", new Vector3(0f, 0.05f, 0f), up, e =>
+        {
+            e.BurstCount = 26; e.Spread = 170f; e.Speed = 2.5f; e.SpeedJitter = 1f; e.Lifetime = 0.6f;
+            e.StartColor = Color.FromBytes(200, 195, 185, 220); e.EndColor = Color.FromBytes(160, 155, 150, 0);
+            e.StartSize = 0.28f; e.EndSize = 0.45f; e.Gravity = new Vector3(0f, -1f, 0f);
+        });
+    }
+
+    private static ParticleEffect Effect(Node parent, string name, Vector3 position, Vector3 euler, Action<ParticleEffect> setup)
+    {
+        var node = new Node(name, parent) { LocalPosition = position, LocalEulerAngles = euler };
+        var effect = node.AddComponent<ParticleEffect>();
+        effect.Duration = 0f;
+        setup(effect);
+        return effect;
+    }
 }

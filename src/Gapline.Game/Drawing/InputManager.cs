@@ -1,32 +1,191 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Physics;
+using Gapline.Engine.Rendering;
+using Gapline.Game.Core;
+using Gapline.Game.Presentation;
 
 namespace Gapline.Game.Drawing;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// Where the player's finger becomes game input. Hold input: press and release anywhere on the input
+/// canvas (<see cref="OnPointerDown"/> / <see cref="OnPointerUp"/>, bound to the canvas's control).
+/// Drawing input: while the play state is <c>Draw</c>, the pointer is projected from the main camera onto
+/// the drawing surface each frame and raised as touch-down, drag, up and undrawable-area events.
+/// </summary>
 public sealed class InputManager : Component
 {
     public static InputManager? instance;
+
+    /// <summary>Lift along world up, in world units, of the touch marker at touch-down and of the ray
+    /// origin while dragging.</summary>
     public float yOffset = 1f;
+    /// <summary>Layers of the drawing surface that touch rays must hit.</summary>
     public LayerMask inputLayer;
+    /// <summary>Layers of the areas where drawing is forbidden.</summary>
     public LayerMask undrawableLayer;
+    /// <summary>The input canvas carrying the press-and-release control.</summary>
     public Node inputCanvas = null!;
+
     public Action? OnPointerDownEvent;
     public Action? OnPointerUpEvent;
+    /// <summary>The first touch of a drawing gesture hit the drawing surface (world-space hit point).</summary>
     public Action<Vector3>? OnTouchDown;
+    /// <summary>The drawing gesture ended.</summary>
     public Action? OnTouchUp;
+    /// <summary>The finger is held over the drawing surface (world-space hit point).</summary>
     public Action<Vector3>? OnTouchDrag;
+    /// <summary>The finger is held over an undrawable area.</summary>
     public Action? OnHitUndrawable;
+
+    /// <summary>Master switch for both kinds of input.</summary>
     public bool shouldDetectInput = true;
+    /// <summary>A drawing gesture is in progress.</summary>
     public bool isTouching;
+    /// <summary>The screen is held.</summary>
     public bool isPointerDown;
+    /// <summary>The touch marker that follows the finger on the drawing surface.</summary>
     public Node touchGizmos = null!;
+    /// <summary>Maximum ray length in world units.</summary>
     public int rayDistance = 300;
 
-    public void Init() { }
-    public void OnPointerDown() { }
-    public void OnPointerUp() { }
-    public void OnPathDrawComplete() { }
+    private bool _subscribed;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        var hub = GameFlowManager.instance;
+        if (hub.IsAlive())
+        {
+            hub!.OnReachStationEvent += OnReachStation;
+            hub.OnGameFailEvent += OnGameOver;
+            _subscribed = true;
+        }
+        SetMarkerShown(false);
+        Init();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribed && GameFlowManager.instance.IsAlive())
+        {
+            GameFlowManager.instance!.OnReachStationEvent -= OnReachStation;
+            GameFlowManager.instance.OnGameFailEvent -= OnGameOver;
+        }
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Shows the input canvas.</summary>
+    public void Init()
+    {
+        if (inputCanvas.IsAlive()) inputCanvas.SetActive(true);
+    }
+
+    public void OnPointerDown()
+    {
+        if (!shouldDetectInput) return;
+        OnPointerDownEvent?.Invoke();
+        isPointerDown = true;
+    }
+
+    public void OnPointerUp()
+    {
+        if (!shouldDetectInput) return;
+        OnPointerUpEvent?.Invoke();
+        isPointerDown = false;
+    }
+
+    /// <summary>Ends the gesture once the gap has been drawn.</summary>
+    public void OnPathDrawComplete()
+    {
+        OnTouchUp?.Invoke();
+        SetMarkerShown(false);
+        isTouching = false;
+    }
+
+    public void OnReachStation() => StopInput();
+
+    public void OnGameOver() => StopInput();
+
+    /// <summary>Empties every callback list except <see cref="OnHitUndrawable"/>.</summary>
+    public void ClearAllEvent()
+    {
+        OnPointerDownEvent = null;
+        OnPointerUpEvent = null;
+        OnTouchDown = null;
+        OnTouchUp = null;
+        OnTouchDrag = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!shouldDetectInput || GameFlowManager.currentState != GameFlowManager.GameState.Draw) return;
+        var pointer = Runtime.Pointer;
+        if (pointer.WentDown)
+        {
+            if (isTouching) return;
+            if (TryGetRay(out var ray) && Runtime.Physics.RayCast(ray.Origin, ray.Direction, rayDistance, inputLayer, out var hit))
+            {
+                OnTouchDown?.Invoke(hit.Point);
+                SetMarkerShown(true);
+                PlaceMarker(hit.Point + Vector3.UnitY * yOffset);
+            }
+            // Set even when the press missed the surface, so that no later press starts a gesture before a release.
+            isTouching = true;
+        }
+        else if (pointer.Held)
+        {
+            if (!TryGetRay(out var ray)) return;
+            var origin = ray.Origin + Vector3.UnitY * yOffset;
+            var physics = Runtime.Physics;
+            // Undrawable areas win wherever both lie under the finger.
+            if (physics.RayCast(origin, ray.Direction, rayDistance, undrawableLayer, out _))
+            {
+                OnHitUndrawable?.Invoke();
+                SetMarkerShown(false);
+                return;
+            }
+            if (physics.RayCast(origin, ray.Direction, rayDistance, inputLayer, out var hit))
+            {
+                OnTouchDrag?.Invoke(hit.Point);
+                PlaceMarker(hit.Point);
+            }
+        }
+        else if (pointer.WentUp)
+        {
+            isTouching = false;
+            OnTouchUp?.Invoke();
+            SetMarkerShown(false);
+        }
+    }
+
+    private void StopInput()
+    {
+        isTouching = false;
+        isPointerDown = false;
+        if (inputCanvas.IsAlive()) inputCanvas.SetActive(false);
+    }
+
+    private bool TryGetRay(out Ray ray)
+    {
+        var camera = CameraController.MainCamera.IsAlive() ? CameraController.MainCamera : Camera.Main(Runtime);
+        if (camera == null)
+        {
+            ray = default;
+            return false;
+        }
+        ray = camera.ScreenPointToRay(Runtime.Pointer.Position, Runtime.ScreenSize);
+        return true;
+    }
+
+    private void SetMarkerShown(bool shown)
+    {
+        if (touchGizmos.IsAlive()) touchGizmos.SetActive(shown);
+    }
+
+    private void PlaceMarker(Vector3 position)
+    {
+        if (touchGizmos.IsAlive()) touchGizmos.Position = position;
+    }
 }

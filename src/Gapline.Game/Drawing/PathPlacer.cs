@@ -1,23 +1,107 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Paths;
+using Gapline.Game.Core;
 
 namespace Gapline.Game.Drawing;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// Lays identical road pieces along its holder's path at a fixed spacing, either instantiated under
+/// <see cref="holder"/> (the fixed track, laid once when the level is built) or taken from the
+/// <see cref="PathPool"/> (the drawn road, laid anew after every change of the stroke).
+/// </summary>
 public sealed class PathPlacer : PathDrivenComponent
 {
+    /// <summary>Lower bound of <see cref="spacing"/>, in world units.</summary>
     public const float minSpacing = 0.1f;
+
+    /// <summary>One road piece, instantiated when pieces are not pooled (set it even when they are).</summary>
     public Template pieceTemplate = null!;
+    /// <summary>Parent of instantiated pieces (set it even when pieces are pooled).</summary>
     public Node holder = null!;
     public bool getFromPool;
+    /// <summary>Distance along the path between consecutive pieces, in world units.</summary>
     public float spacing = 3f;
     public bool useRotationFromCurve = true;
+    /// <summary>Euler angles in degrees, added to the path's rotation (or used alone).</summary>
     public Vector3 rotation;
+    /// <summary>The pieces laid now, in order of distance along the path.</summary>
     public List<Node> pieces = new();
 
-    public void Generate() { }
-    public void DestroyObjects() { }
-    protected override void PathUpdated() { }
+    /// <summary>Lays the pieces along the whole path again.</summary>
+    public void Generate()
+    {
+        if (!Node.ActiveInHierarchy) return;
+        // Once the level is complete the drawn road stays as it is.
+        if (getFromPool && (!GameManager.instance.IsAlive() || GameManager.instance!.isGameComplete)) return;
+        if (!PathHolder.IsAlive() || pieceTemplate == null || !holder.IsAlive()) return;
+
+        DestroyObjects();
+        spacing = MathF.Max(spacing, minSpacing);
+        var path = PathHolder!.Path;
+        float length = path.Length;
+        if (!(length > 0f)) return;
+
+        var pool = PathPool.instance;
+        if (getFromPool && (!pool.IsAlive() || pool!.pool.Length == 0))
+        {
+            Log.Warning("PathPlacer takes its pieces from the pool, but there is no pool.");
+            return;
+        }
+
+        // One piece for each multiple of the spacing below the length, counted rather than summed so that
+        // long roads do not drift.
+        for (int k = 0; ; k++)
+        {
+            float d = k * spacing;
+            if (!(d < length)) break;
+            path.GetPoseAtDistance(d, out var point, out var curveRotation, PathEnd.Clamp);
+            Node piece;
+            if (getFromPool)
+            {
+                // The piece stays a child of the pool's node; only its pose changes.
+                piece = pool!.GetFromPool();
+                piece.Position = point;
+            }
+            else
+            {
+                piece = Runtime.Instantiate(pieceTemplate, holder);
+                piece.SetPositionAndRotation(point, Quaternion.Identity);
+            }
+            pieces.Add(piece);
+
+            if (useRotationFromCurve)
+            {
+                piece.Rotation = curveRotation;
+                if (rotation != Vector3.Zero) piece.EulerAngles += rotation;
+            }
+            else
+            {
+                piece.EulerAngles = rotation;
+            }
+        }
+    }
+
+    /// <summary>Takes away the pieces laid so far: pooled pieces are hidden (the pool does not track them);
+    /// otherwise every child of <see cref="holder"/> is destroyed at once, listed or not.</summary>
+    public void DestroyObjects()
+    {
+        if (getFromPool)
+        {
+            for (int i = pieces.Count - 1; i >= 0; i--)
+            {
+                if (pieces[i].IsAlive()) pieces[i].SetActive(false);
+            }
+        }
+        else if (holder.IsAlive())
+        {
+            for (int i = holder.ChildCount - 1; i >= 0; i--) holder.GetChild(i).DestroyImmediate();
+        }
+        pieces.Clear();
+    }
+
+    protected override void PathUpdated()
+    {
+        if (PathHolder.IsAlive()) Generate();
+    }
 }

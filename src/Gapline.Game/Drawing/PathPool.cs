@@ -1,15 +1,97 @@
 using Gapline.Engine;
+using Gapline.Game.Core;
 
 namespace Gapline.Game.Drawing;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// A fixed set of pre-made road pieces for the drawn road, which is laid anew after every change of the
+/// stroke. Slots are handed out in cyclic order and never given back: a reset hides every piece, and the
+/// pool never grows.
+/// </summary>
 public sealed class PathPool : Component
 {
     public static PathPool? instance;
+
+    /// <summary>The road piece to pre-make; it must carry a <see cref="PathPieceDrawable"/>.</summary>
     public Template poolObject = null!;
     public int poolSize = 200;
 
-    public Node GetFromPool() => throw new InvalidOperationException("contract skeleton");
-    public void ResetPool(int _index) { }
+    /// <summary>Slot handed out last (-1 before the first).</summary>
+    public int index = -1;
+    public Node[] pool = [];
+    public PathPieceDrawable[] _pathPieces = [];
+
+    private bool _subscribed;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        BuildPool();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var hub = GameFlowManager.instance;
+        if (!hub.IsAlive()) return;
+        hub!.OnReachDrawablePathEvent += ResetPool;
+        hub.OnGameFailEvent += OnGameOver;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribed && GameFlowManager.instance.IsAlive())
+        {
+            GameFlowManager.instance!.OnReachDrawablePathEvent -= ResetPool;
+            GameFlowManager.instance.OnGameFailEvent -= OnGameOver;
+        }
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The next slot's piece, shown. After the last slot it wraps to slot 0.</summary>
+    public Node GetFromPool()
+    {
+        index++;
+        if (index >= poolSize) index = 0;
+        var piece = pool[index];
+        piece.SetActive(true);
+        return piece;
+    }
+
+    /// <summary>Hides every piece and makes it provisional again; the next piece handed out is slot 1.
+    /// The argument (a segment index, when this handles the hub's event) is not used.</summary>
+    public void ResetPool(int _index)
+    {
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i].SetActive(false);
+            _pathPieces[i]?.InitializePiece();
+        }
+        index = 0;
+    }
+
+    public void OnGameStart() => ResetPool(0);
+
+    public void OnGameOver() => ResetPool(0);
+
+    private void BuildPool()
+    {
+        if (poolObject == null || poolSize <= 0)
+        {
+            Log.Warning("PathPool has no piece to pre-make.");
+            poolSize = 0;
+            return;
+        }
+        pool = new Node[poolSize];
+        _pathPieces = new PathPieceDrawable[poolSize];
+        for (int i = 0; i < poolSize; i++)
+        {
+            var piece = Instantiate(poolObject, Node);
+            piece.SetActive(false);
+            pool[i] = piece;
+            _pathPieces[i] = piece.GetComponent<PathPieceDrawable>()!;
+            // A fresh piece starts provisional, as after a reset.
+            _pathPieces[i]?.InitializePiece();
+        }
+    }
 }

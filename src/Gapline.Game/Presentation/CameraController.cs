@@ -1,25 +1,270 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
+using Gapline.Engine.Tweening;
+using Gapline.Game.Core;
+using Gapline.Game.Drawing;
+using Gapline.Game.Train;
 
 namespace Gapline.Game.Presentation;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// The game camera rig: this node follows the first car, the <see cref="pivot"/> below it turns to look ahead
+/// of the train (and shakes, and pulls back over a gap), and the main camera below the pivot slides in while
+/// the screen is held. In the menu the rig waits behind the train; during the run it follows with a smoothed
+/// position and rotation on the physics step; at a gap it flies to the gap's camera spot and pulls back so
+/// that the whole gap is in view; at the station it flies to the station's spot.
+/// </summary>
 public sealed class CameraController : Component
 {
+    /// <summary>Local z of the main camera while the screen is held.</summary>
+    public const float HeldCameraZ = 0f;
+
+    /// <summary>Local z of the main camera at rest (screen released).</summary>
+    public const float RestingCameraZ = -10f;
+
     public static CameraController? instance;
+
+    /// <summary>The scene's main camera; the touch input casts its rays from it.</summary>
     public static Camera? MainCamera;
+
+    /// <summary>The node to follow: the train sets it to its first car.</summary>
     public Node? target;
+
+    /// <summary>Base follow smoothness.</summary>
     public float smoothness = 4f;
+
+    /// <summary>The child node that turns, shakes and pulls back.</summary>
     public Node pivot = null!;
+
+    /// <summary>Base follow offset from the target, in world axes.</summary>
     public Vector3 offset;
+
+    /// <summary>How far the pivot pulls back along its local −z over a gap.</summary>
     public float drawOffset = 30f;
+
+    /// <summary>Base look-ahead distance along the target's forward.</summary>
     public float forwardOffset = 2f;
+
+    /// <summary>Kept with the rig's settings; the follow does not read it.</summary>
+    public Vector3 tilt;
+
+    /// <summary>Shift of the menu view along z for each car of the waiting train.</summary>
     public float eachCarOffset = -2f;
 
-    public void Init() { }
-    public void MoveCameraToDrawStage(Node _target) { }
-    public void MoveToPoint(Node _target) { }
-    public void Shake(float duration, float strength, int vibrato) { }
+    /// <summary>When true, every physics step copies <see cref="offset"/> into the live offset, so the view
+    /// can be tuned while the game runs.</summary>
+    public bool debug;
+
+    /// <summary>The rig's own camera, when the rig is built with one; otherwise the scene's main camera is used.</summary>
+    public Camera? rigCamera;
+
+    public bool shouldFollow;
+
+    private Node _transform = null!;
+    private float _smoothness;
+    private Vector3 _offset;
+    private float _forwardOffset;
+    private bool _subscribedToFlow;
+    private bool _subscribedToPointer;
+
+    /// <summary>The follow smoothness in use.</summary>
+    public float CurrentSmoothness => _smoothness;
+
+    /// <summary>The follow offset in use.</summary>
+    public Vector3 CurrentOffset => _offset;
+
+    /// <summary>The look-ahead distance in use.</summary>
+    public float CurrentForwardOffset => _forwardOffset;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        _transform = Node;
+        MainCamera = rigCamera ?? Camera.Main(Runtime);
+    }
+
+    /// <summary>Prepares the camera for a level, behind the waiting train. Called by the level root on its
+    /// first frame, after the train has been built.</summary>
+    public void Init()
+    {
+        if (!MainCamera.IsAlive()) MainCamera = rigCamera ?? Camera.Main(Runtime);
+        _smoothness = smoothness;
+        _offset = offset;
+        _forwardOffset = forwardOffset * 0.5f;
+        _offset.Z = offset.Z - eachCarOffset * GameManager.GetGameData().currentCarCount;
+
+        var flow = GameFlowManager.instance;
+        if (flow.IsAlive() && !_subscribedToFlow)
+        {
+            _subscribedToFlow = true;
+            flow!.OnPathDrawCompleteEvent += OnPathDrawComplete;
+            flow.OnReachUnDrawablePathEvent += OnReachUndrawablePath;
+            flow.OnReachDrawablePathEvent += OnReachDrawablePath;
+            flow.OnGameStartEvent += OnGameStart;
+            flow.OnAllCarCollectedEvent += OnAllCarCollected;
+            flow.OnGameFailEvent += OnGameFail;
+        }
+
+        var train = CarManager.instance;
+        if (train.IsAlive())
+        {
+            var trainNode = train!.Node;
+            _transform.Position = trainNode.Position + offset + Vector3.UnitX * _forwardOffset;
+            LookFrom(pivot, trainNode.Position + trainNode.Forward * _forwardOffset);
+        }
+        shouldFollow = true;
+    }
+
+    /// <summary>The run begins: the hold zoom comes alive and the menu's per-car shift and half look-ahead go.</summary>
+    public void OnGameStart()
+    {
+        var input = InputManager.instance;
+        if (input.IsAlive() && !_subscribedToPointer)
+        {
+            _subscribedToPointer = true;
+            input!.OnPointerDownEvent += OnPointerDown;
+            input.OnPointerUpEvent += OnPointerUp;
+        }
+        _offset = offset;
+        _forwardOffset = forwardOffset;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (shouldFollow && target.IsAlive()) Follow(Clock.PhysicsStep);
+        if (debug) _offset = offset;
+    }
+
+    private void Follow(float dt)
+    {
+        var targetPosition = target!.Position;
+        var targetForward = target.Forward;
+        var goal = targetPosition + _offset + targetForward * _forwardOffset;
+        float k = Math.Clamp(_smoothness * 0.4f * dt, 0f, 1f);
+        var position = _transform.Position;
+        _transform.Position = position + (goal - position) * k;
+
+        var look = targetPosition + targetForward * _forwardOffset;
+        var direction = look - pivot.Position;
+        if (direction.LengthSquared() < 1e-12f) return;
+        var wanted = MathUtil.LookRotation(direction, Vector3.UnitY);
+        pivot.Rotation = Quaternion.Slerp(pivot.Rotation, wanted, Math.Clamp(_smoothness * dt, 0f, 1f));
+    }
+
+    private static void LookFrom(Node node, Vector3 point)
+    {
+        var direction = point - node.Position;
+        if (direction.LengthSquared() < 1e-12f) return;
+        node.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+    }
+
+    /// <summary>The train reached a gap: the follow softens while the rig flies over it.</summary>
+    public void OnReachDrawablePath(int inedx) =>
+        TweenSmoothness(smoothness / 1.2f, 0.6f);
+
+    /// <summary>Flies to a gap's camera spot and pulls the pivot back so the whole gap is in view.</summary>
+    public void MoveCameraToDrawStage(Node _target)
+    {
+        shouldFollow = false;
+        _transform.TweenPosition(_target.Position, 1f).SetUpdate(TweenClock.Physics);
+        pivot.TweenLocalPosition(new Vector3(0f, 0f, -drawOffset), 1f).SetUpdate(TweenClock.Physics);
+        pivot.TweenLocalRotation(Vector3.Zero, 1f).SetUpdate(TweenClock.Physics);
+    }
+
+    /// <summary>The road is drawn: the follow resumes at once while the look-ahead shrinks and the pivot comes back.</summary>
+    public void OnPathDrawComplete()
+    {
+        shouldFollow = true;
+        TweenForwardOffset(0f, 2f);
+        TweenOffset(new Vector3(0f, offset.Y, offset.Z), 2f);
+        pivot.TweenLocalPosition(Vector3.Zero, 2f).SetUpdate(TweenClock.Physics);
+    }
+
+    /// <summary>The train is back on fixed road: every follow parameter returns to its base value.</summary>
+    public void OnReachUndrawablePath(int index)
+    {
+        TweenSmoothness(smoothness, 1f);
+        TweenForwardOffset(forwardOffset, 1f);
+        TweenOffset(offset, 1f);
+    }
+
+    /// <summary>Flies to a fixed spot (the station's) and takes its rotation.</summary>
+    public void MoveToPoint(Node _target)
+    {
+        shouldFollow = false;
+        _transform.TweenPosition(_target.Position, 1.5f).SetUpdate(TweenClock.Physics);
+        _transform.TweenRotation(_target.EulerAngles, 1.5f).SetUpdate(TweenClock.Physics);
+        pivot.TweenLocalRotation(Vector3.Zero, 1.5f).SetUpdate(TweenClock.Physics);
+    }
+
+    public void OnAllCarCollected() => shouldFollow = false;
+
+    public void OnGameFail() => shouldFollow = false;
+
+    /// <summary>Shakes the pivot for <paramref name="duration"/> seconds by up to <paramref name="strength"/>
+    /// units; a pull-back still running is first finished, then the shake happens around the pivot's rest.</summary>
+    public void Shake(float duration, float strength, int vibrato)
+    {
+        pivot.CompleteTweens();
+        pivot.LocalPosition = Vector3.Zero;
+        pivot.ShakePosition(duration, strength, vibrato, 90f, false, true);
+    }
+
+    /// <summary>Holding the screen slides the camera in (not while drawing or while the train is in the air).</summary>
+    public void OnPointerDown() => Zoom(HeldCameraZ, 1f);
+
+    /// <summary>Releasing the screen slides the camera back out (same conditions as the press).</summary>
+    public void OnPointerUp() => Zoom(RestingCameraZ, 0.6f);
+
+    private void Zoom(float z, float duration)
+    {
+        if (GameFlowManager.currentState == GameFlowManager.GameState.Draw) return;
+        var train = CarManager.instance;
+        if (train.IsAlive() && train!.isOnAir) return;
+        var cameraNode = CameraNode;
+        if (cameraNode == null) return;
+        cameraNode.KillTweens();
+        cameraNode.TweenLocalPosition(new Vector3(0f, 0f, z), duration);
+    }
+
+    private Node? CameraNode => MainCamera.IsAlive() ? MainCamera!.Node : null;
+
+    private void TweenSmoothness(float end, float duration) =>
+        Runtime.Tweens.To(() => _smoothness, v => _smoothness = v, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
+
+    private void TweenForwardOffset(float end, float duration) =>
+        Runtime.Tweens.To(() => _forwardOffset, v => _forwardOffset = v, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
+
+    private void TweenOffset(Vector3 end, float duration) =>
+        Runtime.Tweens.To(() => _offset, v => _offset = v, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
+
+    protected override void OnDestroyed()
+    {
+        var flow = GameFlowManager.instance;
+        if (_subscribedToFlow && flow.IsAlive())
+        {
+            flow!.OnPathDrawCompleteEvent -= OnPathDrawComplete;
+            flow.OnReachUnDrawablePathEvent -= OnReachUndrawablePath;
+            flow.OnReachDrawablePathEvent -= OnReachDrawablePath;
+            flow.OnGameStartEvent -= OnGameStart;
+            flow.OnAllCarCollectedEvent -= OnAllCarCollected;
+            flow.OnGameFailEvent -= OnGameFail;
+        }
+        var input = InputManager.instance;
+        if (_subscribedToPointer && input.IsAlive())
+        {
+            input!.OnPointerDownEvent -= OnPointerDown;
+            input.OnPointerUpEvent -= OnPointerUp;
+        }
+        _subscribedToFlow = _subscribedToPointer = false;
+
+        var tweens = Runtime.Tweens;
+        tweens.Kill(this);
+        tweens.Kill(_transform);
+        if (pivot.IsAlive()) tweens.Kill(pivot);
+        if (CameraNode is { } cameraNode) tweens.Kill(cameraNode);
+        if (instance == this) instance = null;
+        if (ReferenceEquals(MainCamera, rigCamera)) MainCamera = null;
+    }
 }

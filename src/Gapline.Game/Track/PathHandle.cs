@@ -1,19 +1,62 @@
 using Gapline.Engine;
 using Gapline.Engine.Paths;
+using Gapline.Game.Core;
+using Gapline.Game.Drawing;
 
 namespace Gapline.Game.Track;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// One track segment: the path the cars follow on it, and whether it is fixed road or a gap the player
+/// draws. A gap carries a <see cref="DrawablePath"/> on its own node; the drawn road's path holder replaces
+/// <see cref="pathHolder"/> whenever a fresh stroke starts, so the train follows what is drawn.
+/// </summary>
 public sealed class PathHandle : Component
 {
+    /// <summary>The segment's path; for a gap, the holder of the current drawn road.</summary>
     public PathHolder pathHolder = null!;
+
+    /// <summary>A number for designers; the game identifies a segment by its place in the segment list.</summary>
     public int index;
+
+    /// <summary>True for a gap that the player draws.</summary>
     public bool drawable;
+
+    /// <summary>Where the camera goes for the drawing stage of this gap.</summary>
     public Node? camPosition;
+
+    private DrawablePath? _drawablePath;
+
+    /// <summary>True once the drawing of this gap has been accepted; never goes back within a level.</summary>
     public bool isDrawn;
 
     public bool IsDrawable() => drawable;
-    public void OnReachDrawablePath(int index) { }
-    public void OnPathDrawComplete() { }
+
+    protected override void OnFirstFrame()
+    {
+        GameFlowManager.instance!.OnReachDrawablePathEvent += OnReachDrawablePath;
+        if (!drawable) return;
+        _drawablePath = GetComponent<DrawablePath>();
+        _drawablePath?.InitializePath();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnReachDrawablePathEvent -= OnReachDrawablePath;
+    }
+
+    /// <summary>Every segment hears the event; only the one at <paramref name="index"/> of the segment list opens.</summary>
+    public void OnReachDrawablePath(int index)
+    {
+        var manager = PathHandleManager.instance;
+        if (!manager.IsAlive() || index < 0 || index >= manager!._pathHandles.Count) return;
+        if (manager._pathHandles[index] != this) return;
+        _drawablePath?.PrepareForDrawing();
+    }
+
+    /// <summary>Called by this gap's drawing once the road reaches the end marker.</summary>
+    public void OnPathDrawComplete()
+    {
+        isDrawn = true;
+        InputManager.instance?.OnPathDrawComplete();
+    }
 }

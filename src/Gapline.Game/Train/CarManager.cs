@@ -1,35 +1,380 @@
+using System.Collections;
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Audio;
+using Gapline.Engine.Haptics;
 using Gapline.Engine.Rendering;
+using Gapline.Engine.Tweening;
+using Gapline.Game.Core;
+using Gapline.Game.Drawing;
+using Gapline.Game.Presentation;
+using Gapline.Game.Track;
 
 namespace Gapline.Game.Train;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// Owns the train: builds the cars, holds the one speed every car uses, turns holding and releasing the
+/// screen into deceleration and acceleration, keeps the rolling sound in step with the speed, draws a line
+/// through the cars, and decides the outcomes of a run: failure on an undrawn gap or when the last rider
+/// dies, completion when the first car runs past the last segment (followed by every surviving car's
+/// victory hop).
+/// </summary>
 public sealed class CarManager : Component
 {
-    public static CarManager? instance;
-    public int aliveBodyCount;
-    public float bodyOffset;
-    public Vector3 rotationFix;
-    public float currentSpeed = 5f;
-    public int currentPathIndexForHead;
-    public bool isOnAir;
-    public List<CarEntity> carEntities = new();
-    public Template carBodyTemplate = null!;
-    public LineRenderer lr = null!;
-    public AudioSource trackSrc = null!;
-    public float maxVolume = 0.4f;
-    public bool canBoost = true;
-    public bool hasReachedStation;
-    public float maxSpeed, minSpeed;
+    // While a car is in the air the train loses this much speed per second.
+    private const float AirDrag = 7f;
+    private const float DrawSpeedTweenTime = 0.15f;
+    private const float LastDeathStopTime = 1f;
+    private const float StationSpeed = 10f;
+    private const float StationWindDown = 5f;
+    private const float RunMinVolume = 0.1f;
+    private const float CollectInterval = 0.2f;
+    private const float CollectPitchStep = 0.1f;
 
-    public void Init() { }
-    public void AddCar() { }
-    public void Boost(float amount) { }
-    public void PrepareForDrawing() { }
-    public void OnMoveComplete() { }
-    public void OnCarDeath() { }
-    public void OnGameFail() { }
+    public static CarManager? instance;
+
+    /// <summary>Cars whose rider is still alive.</summary>
+    public int aliveBodyCount;
+
+    /// <summary>Distance between neighbouring cars; car i starts at local (bodyOffset × i, 0, 0).</summary>
+    public float bodyOffset;
+
+    /// <summary>Euler degrees applied in each car's own frame on top of the path's rotation.</summary>
+    public Vector3 rotationFix;
+
+    /// <summary>The train's speed along the track, in world units per second.</summary>
+    public float currentSpeed = 5f;
+
+    /// <summary>Segment of the first car; during a drawing stage, the gap ahead of it.</summary>
+    public int currentPathIndexForHead;
+
+    /// <summary>True from a ramp take-off until a landing.</summary>
+    public bool isOnAir;
+
+    /// <summary>The cars in train order; index 0 is the first car. Only ever appended to.</summary>
+    public List<CarEntity> carEntities = new();
+
+    public Template carBodyTemplate = null!;
+
+    /// <summary>The line through the cars' centres.</summary>
+    public LineRenderer lr = null!;
+
+    /// <summary>The train's rolling sound.</summary>
+    public AudioSource trackSrc = null!;
+
+    /// <summary>Rolling sound volume at top speed.</summary>
+    public float maxVolume = 0.4f;
+
+    /// <summary>True while the train accelerates (screen released), false while it slows (screen held).</summary>
+    public bool isBoosting = true;
+
+    /// <summary>True while holding and releasing the screen controls the speed.</summary>
+    public bool canBoost = true;
+
+    public bool hasReachedStation;
+
+    public float maxSpeed, minSpeed, accel, deAccel;
+    public float minVolume;
+    public float desiredVolume, desiredPitch;
+
+    private bool _registered;
+    private bool _subscribed;
+    private readonly Vector3[] _linePoints = new Vector3[16];
+
+    protected override void OnCreated()
+    {
+        if (instance.IsAlive())
+        {
+            Node.Destroy();
+            return;
+        }
+        instance = this;
+        _registered = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!_registered) return;
+        this.KillTweens();
+        if (trackSrc.IsAlive()) trackSrc.KillTweens();
+        Unsubscribe();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Prepares the train for a level: builds the cars and listens to the run's events.</summary>
+    public void Init()
+    {
+        isBoosting = false;
+        aliveBodyCount = GameManager.GetGameData().currentCarCount;
+        SetupCarBodies();
+        Subscribe();
+        if (trackSrc.IsAlive())
+        {
+            trackSrc.Volume = 0f;
+            trackSrc.Play();
+        }
+    }
+
+    public void SetupCarBodies()
+    {
+        for (int i = 0; i < aliveBodyCount; i++) CreateCar(i);
+        if (CameraController.instance.IsAlive() && carEntities.Count > 0) CameraController.instance!.target = carEntities[0].Node;
+        ResizeLine();
+    }
+
+    /// <summary>One more car at the end of the train (bought in the menu).</summary>
+    public void AddCar()
+    {
+        aliveBodyCount += 1;
+        int n = aliveBodyCount;
+        var car = CreateCar(n - 1, nameNumber: n);
+        car.NewSpawn();
+        ResizeLine();
+    }
+
+    private CarEntity CreateCar(int i, int? nameNumber = null)
+    {
+        var node = Instantiate(carBodyTemplate, Node);
+        node.Name = "CarEntity_0" + (nameNumber ?? i);
+        var car = node.GetComponent<CarEntity>()!;
+        carEntities.Add(car);
+        car.Init(i);
+        node.LocalPosition = new Vector3(bodyOffset * i, 0f, 0f);
+        node.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        return car;
+    }
+
+    private void ResizeLine()
+    {
+        if (!lr.IsAlive()) return;
+        int count = carEntities.Count;
+        Span<Vector3> points = count <= _linePoints.Length ? _linePoints.AsSpan(0, count) : new Vector3[count];
+        for (int i = 0; i < count; i++) points[i] = carEntities[i].center.Position;
+        lr.SetPoints(points);
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        var hub = GameFlowManager.instance!;
+        hub.OnGameStartEvent += OnGameStart;
+        hub.OnGameCompleteEvent += OnGameComplete;
+        hub.OnPathDrawCompleteEvent += OnPathDrawComplete;
+        hub.OnReachDrawablePathEvent += OnReachDrawablePath;
+        hub.OnReachStationEvent += OnReachStation;
+        if (InputManager.instance.IsAlive())
+        {
+            InputManager.instance!.OnPointerDownEvent += OnPointerDown;
+            InputManager.instance.OnPointerUpEvent += OnPointerUp;
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        if (GameFlowManager.instance.IsAlive())
+        {
+            var hub = GameFlowManager.instance!;
+            hub.OnGameStartEvent -= OnGameStart;
+            hub.OnGameCompleteEvent -= OnGameComplete;
+            hub.OnPathDrawCompleteEvent -= OnPathDrawComplete;
+            hub.OnReachDrawablePathEvent -= OnReachDrawablePath;
+            hub.OnReachStationEvent -= OnReachStation;
+        }
+        if (InputManager.instance.IsAlive())
+        {
+            InputManager.instance!.OnPointerDownEvent -= OnPointerDown;
+            InputManager.instance.OnPointerUpEvent -= OnPointerUp;
+        }
+    }
+
+    /// <summary>Adds <paramref name="amount"/> to the speed, kept within 0 … maxSpeed.</summary>
+    public void Boost(float amount) => currentSpeed = Math.Clamp(currentSpeed + amount, 0f, maxSpeed);
+
+    protected override void OnUpdate()
+    {
+        UpdateAllConnections();
+        var gm = GameManager.instance;
+        if (gm == null || gm.isGameOver || gm.isGameComplete || hasReachedStation || !gm.hasGameStarted) return;
+
+        float dt = Clock.DeltaTime;
+        if (isOnAir)
+        {
+            currentSpeed -= AirDrag * dt;
+            currentSpeed = Math.Clamp(currentSpeed, minSpeed, maxSpeed);
+        }
+        else if (canBoost)
+        {
+            currentSpeed += isBoosting ? accel * dt : -deAccel * dt;
+            currentSpeed = Math.Clamp(currentSpeed, minSpeed, maxSpeed);
+        }
+
+        desiredVolume = MathF.Max(currentSpeed / maxSpeed * maxVolume, minVolume);
+        desiredPitch = desiredVolume.Remap(minVolume, maxVolume, 0.3f, 1.3f);
+        if (trackSrc.IsAlive())
+        {
+            trackSrc.Volume = desiredVolume;
+            trackSrc.Pitch = desiredPitch + 1f;
+        }
+    }
+
+    /// <summary>Moves the line's points to the cars' centres (only with two cars or more).</summary>
+    public void UpdateAllConnections()
+    {
+        if (carEntities.Count < 2 || !lr.IsAlive() || lr.PointCount != carEntities.Count) return;
+        for (int i = 0; i < carEntities.Count; i++) lr.SetPoint(i, carEntities[i].center.Position);
+    }
+
+    private void OnGameStart()
+    {
+        var data = GameManager.GetGameData();
+        maxSpeed = data.currentMaxSpeed;
+        minSpeed = data.minSpeed;
+        accel = data.accelarationAmount;
+        deAccel = data.deaccelarationAmount;
+        currentSpeed = data.minSpeed;
+        var manager = PathHandleManager.instance!;
+        for (int i = 0; i < carEntities.Count; i++)
+        {
+            carEntities[i].currentPath = manager.GetCurrentPath();
+            carEntities[i].shouldMove = true;
+        }
+        minVolume = RunMinVolume;
+        isBoosting = true;
+        canBoost = true;
+    }
+
+    private void OnPointerDown()
+    {
+        if (!canBoost || GameFlowManager.currentState != GameFlowManager.GameState.Slide) return;
+        isBoosting = false;
+        RestartTrackSound();
+    }
+
+    private void OnPointerUp()
+    {
+        if (!canBoost) return;
+        isBoosting = true;
+        RestartTrackSound();
+    }
+
+    private void RestartTrackSound()
+    {
+        if (trackSrc.IsAlive() && !trackSrc.IsPlaying) trackSrc.Play();
+    }
+
+    /// <summary>Opens the drawing stage of the gap ahead of the first car and flies the camera to it.</summary>
+    public void PrepareForDrawing()
+    {
+        currentPathIndexForHead = carEntities[0].currentPathIndex + 1;
+        GameFlowManager.instance!.OnReachDrawablePathEvent?.Invoke(currentPathIndexForHead);
+        var handles = PathHandleManager.instance!._pathHandles;
+        var spot = currentPathIndexForHead < handles.Count ? handles[currentPathIndexForHead].camPosition : null;
+        if (spot != null) CameraController.instance?.MoveCameraToDrawStage(spot);
+    }
+
+    private void OnReachDrawablePath(int index)
+    {
+        Runtime.Services.TryGet<IHaptics>()?.Pulse(HapticKind.MediumImpact);
+        isBoosting = false;
+        canBoost = false;
+        TweenSpeed(GameManager.GetGameData().carDrawSpeed, DrawSpeedTweenTime);
+    }
+
+    private void OnPathDrawComplete()
+    {
+        this.KillTweens();
+        currentSpeed = 0f;
+        isBoosting = true;
+        canBoost = true;
+    }
+
+    /// <summary>The first car has finished a segment: decide what the next one means.</summary>
+    public void OnMoveComplete()
+    {
+        int i = carEntities[0].currentPathIndex;
+        currentPathIndexForHead = i;
+        var manager = PathHandleManager.instance!;
+        manager.currentPathIndex = i;
+        var hub = GameFlowManager.instance!;
+        if (i < manager._pathHandles.Count)
+        {
+            var next = manager._pathHandles[i];
+            if (next.drawable)
+            {
+                if (next.isDrawn) return;
+                hub.OnReachEndOfBrokenPathEvent?.Invoke();
+                OnGameFail();
+            }
+            else
+            {
+                hub.OnReachUnDrawablePathEvent?.Invoke(i);
+            }
+            return;
+        }
+        for (int k = 0; k < carEntities.Count; k++)
+        {
+            carEntities[k].shouldMove = false;
+            carEntities[k].FixOffset();
+        }
+        hub.OnGameCompleteEvent?.Invoke();
+    }
+
+    /// <summary>A rider died; the last death fails the level and rolls the train to a stop.</summary>
+    public void OnCarDeath()
+    {
+        aliveBodyCount -= 1;
+        if (aliveBodyCount > 0) return;
+        OnGameFail();
+        minSpeed = 0f;
+        canBoost = false;
+        TweenSpeed(0f, LastDeathStopTime);
+    }
+
+    public void OnGameFail()
+    {
+        canBoost = false;
+        if (trackSrc.IsAlive()) trackSrc.Stop();
+        GameFlowManager.instance!.OnGameFailEvent?.Invoke();
+    }
+
+    private void OnReachStation()
+    {
+        canBoost = false;
+        hasReachedStation = true;
+        this.KillTweens();
+        TweenSpeed(StationSpeed, StationWindDown);
+        if (trackSrc.IsAlive())
+        {
+            var src = trackSrc;
+            src.KillTweens();
+            Runtime.Tweens.To(() => src.Volume, v => src.Volume = v, 0f, StationWindDown).SetTarget(src);
+        }
+    }
+
+    private void OnGameComplete()
+    {
+        if (trackSrc.IsAlive()) trackSrc.Stop();
+        StartRoutine(CollectCars());
+    }
+
+    private IEnumerator CollectCars()
+    {
+        float pitch = 1f;
+        for (int i = 0; i < carEntities.Count; i++)
+        {
+            var car = carEntities[i];
+            if (car.isDead) continue;
+            // The victory hop joins the car with its interactions; until then the car only sounds.
+            AudioManager.instance?.PlayCarCollect(pitch);
+            pitch += CollectPitchStep;
+            yield return Wait.RealSeconds(CollectInterval);
+        }
+        GameFlowManager.instance?.OnAllCarCollectedEvent?.Invoke();
+    }
+
+    private void TweenSpeed(float end, float duration) =>
+        Runtime.Tweens.To(() => currentSpeed, v => currentSpeed = v, end, duration).SetTarget(this);
 }

@@ -1,7 +1,7 @@
 namespace Gapline.Game.Train;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>The emojis a rider can show: the first six happy, the last six sad. The values index the
+/// emoji objects of a rider and the emoji sprites.</summary>
 public enum EmojiType
 {
     Laughing = 0,

@@ -1,12 +1,141 @@
 using Gapline.Engine;
+using Gapline.Engine.Text;
+using Gapline.Engine.Tweening;
+using Gapline.Engine.UI;
+using Gapline.Game.Core;
 
 namespace Gapline.Game.UI;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// The HUD of a run: a bar and a number showing how much draw length is left while the player draws the
+/// road over a gap, and a full-screen flash. Hidden until the run starts, and hidden at once when it ends.
+/// </summary>
 public sealed class UIGameplay : Component
 {
-    public void Init() { }
-    public void ResetPathLengthUI() { }
-    public void SetPathLenthUIValue(float val) { }
+    /// <summary>The whole HUD.</summary>
+    public CanvasGroup _canvasGroup = null!;
+
+    /// <summary>Draw length left; its maximum is set at each gap.</summary>
+    public Slider sliderPathLength = null!;
+
+    /// <summary>Draw length left as a number.</summary>
+    public TextLabel _lengthText = null!;
+
+    /// <summary>A full-screen flash.</summary>
+    public Image? flashImg;
+
+    public Color coinPickFlashColor = new(1f, 0.9215686f, 0.01568628f, 0.35f);
+    public Color damageFlashColor = new(1f, 0f, 0f, 0.35f);
+
+    private bool _subscribed;
+
+    protected override void OnFirstFrame()
+    {
+        var flow = GameFlowManager.instance;
+        if (flow.IsAlive())
+        {
+            _subscribed = true;
+            flow!.OnGameStartEvent += OnGameStart;
+            flow.OnGameFailEvent += OnGameFail;
+            flow.OnGameCompleteEvent += OnGameComplete;
+            flow.OnPathDrawCompleteEvent += OnPathDrawComplete;
+            flow.OnReachDrawablePathEvent += OnReachDrawablePath;
+            flow.OnPickCoinEvent += OnPickCoin;
+        }
+        Init();
+    }
+
+    /// <summary>Hides the HUD.</summary>
+    public void Init()
+    {
+        sliderPathLength.Node.SetActive(false);
+        _canvasGroup.Alpha = 0f;
+        _canvasGroup.BlocksTouches = false;
+    }
+
+    public void OnGameStart()
+    {
+        _canvasGroup.TweenAlpha(1f, 0.3f);
+        _canvasGroup.BlocksTouches = true;
+    }
+
+    public void OnGameFail() => HideAtOnce();
+
+    public void OnGameComplete() => HideAtOnce();
+
+    private void HideAtOnce()
+    {
+        _canvasGroup.KillTweens();
+        _canvasGroup.Alpha = 0f;
+        _canvasGroup.BlocksTouches = false;
+    }
+
+    /// <summary>A gap is reached: the bar fills to the whole draw length and pops in.</summary>
+    public void OnReachDrawablePath(int index)
+    {
+        float length = DrawLength;
+        sliderPathLength.Max = length;
+        sliderPathLength.Value = length;
+        var node = sliderPathLength.Node;
+        node.SetActive(true);
+        node.LocalScale = System.Numerics.Vector3.Zero;
+        node.TweenLocalScale(1f, 0.3f);
+    }
+
+    /// <summary>Shows the length left after <paramref name="val"/> units have been drawn.</summary>
+    public void SetPathLenthUIValue(float val)
+    {
+        sliderPathLength.Value = DrawLength - val;
+        _lengthText.Text = NumberFormat.Format00(sliderPathLength.Value);
+    }
+
+    /// <summary>A new stroke can start: the bar runs back to full and the number shows the whole length.</summary>
+    public void ResetPathLengthUI()
+    {
+        var slider = sliderPathLength;
+        Runtime.Tweens.To(() => slider.Value, v => slider.Value = v, DrawLength, 0.2f).SetTarget(slider);
+        _lengthText.Text = NumberFormat.Format00(GameManager.GetGameData().currentDrawLength);
+    }
+
+    public void OnPathDrawComplete() => sliderPathLength.Node.SetActive(false);
+
+    public void OnPickCoin() { }
+
+    public void OnDamage() => FlashImage(damageFlashColor);
+
+    /// <summary>Flashes the screen in <paramref name="col"/> and fades the flash out.</summary>
+    public void FlashImage(Color col)
+    {
+        if (flashImg == null) return;
+        flashImg.CompleteTweens();
+        Runtime.Tweens.Sequence()
+            .Append(flashImg.TweenColor(col, 0.1f))
+            .Append(flashImg.TweenAlpha(0f, 0.3f))
+            .SetTarget(flashImg);
+    }
+
+    private static float DrawLength => GameManager.GetGameData().currentDrawLength;
+
+    protected override void OnDestroyed()
+    {
+        var flow = GameFlowManager.instance;
+        if (_subscribed && flow.IsAlive())
+        {
+            flow!.OnGameStartEvent -= OnGameStart;
+            flow.OnGameFailEvent -= OnGameFail;
+            flow.OnGameCompleteEvent -= OnGameComplete;
+            flow.OnPathDrawCompleteEvent -= OnPathDrawComplete;
+            flow.OnReachDrawablePathEvent -= OnReachDrawablePath;
+            flow.OnPickCoinEvent -= OnPickCoin;
+        }
+        _subscribed = false;
+        var tweens = Runtime.Tweens;
+        if (flashImg != null) tweens.Kill(flashImg);
+        if (_canvasGroup != null) tweens.Kill(_canvasGroup);
+        if (sliderPathLength != null)
+        {
+            tweens.Kill(sliderPathLength);
+            tweens.Kill(sliderPathLength.Node);
+        }
+    }
 }

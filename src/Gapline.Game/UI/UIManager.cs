@@ -1,14 +1,175 @@
+using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Text;
+using Gapline.Engine.Tweening;
+using Gapline.Engine.UI;
+using Gapline.Game.Core;
+using Gapline.Game.Drawing;
+using Gapline.Game.Presentation;
 
 namespace Gapline.Game.UI;
 
-// CONTRACT SKELETON: the members other parts of the game use or set. The owner replaces this file with
-// the whole component (keeping these names); nobody else edits it.
+/// <summary>
+/// The root of the screen interface. It owns the main menu drawn over the waiting level (title, coin balance,
+/// pulsing start prompt, and the upgrade shop's row), starts the run on the first press on the play area,
+/// keeps the balance label in step with the saved balance, and holds the HUD that other parts reach.
+/// There is no start button: any press that reaches the play area starts the run.
+/// </summary>
 public sealed class UIManager : Component
 {
+    /// <summary>Where the title starts its drop into place, relative to its resting anchored position.</summary>
+    public static readonly Vector2 TitleStartOffset = new(0f, 50f);
+
     public static UIManager? instance;
+
+    /// <summary>The HUD.</summary>
     public UIGameplay uiGameplay = null!;
+
+    /// <summary>The level-end screens.</summary>
+    public UIGameEnd? uiGameEnd;
+
+    /// <summary>The upgrade shop, shown inside the main menu (its row sits under <see cref="shopRow"/>).</summary>
+    public UIUpgrade? _uiUpgrade;
+
+    /// <summary>Raised by the coin operations after each change they make, with the signed change.</summary>
     public Action<int>? OnCoinUpdateEvent;
 
-    public void Init() { }
+    /// <summary>The whole main menu.</summary>
+    public CanvasGroup mainMenuCanvas = null!;
+
+    /// <summary>The start prompt, animated by scale only.</summary>
+    public Node _startButton = null!;
+
+    /// <summary>The title, dropped into place by its vertical anchored position.</summary>
+    public ScreenRect _titleRectTransform = null!;
+
+    /// <summary>The title's fade.</summary>
+    public CanvasGroup _titleCanvasGroup = null!;
+
+    /// <summary>The coin balance.</summary>
+    public TextLabel _coinText = null!;
+
+    /// <summary>Where the upgrade shop's row sits inside the menu: its buttons go below this node, so they fade
+    /// with the menu and catch their presses before the play area does.</summary>
+    public Node? shopRow;
+
+    private bool _registered;
+    private bool _listeningForStart;
+    private Sequence _entrance;
+
+    /// <summary>True while the menu waits for the press that starts the run.</summary>
+    public bool IsWaitingForStart => _listeningForStart;
+
+    protected override void OnCreated()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Node.Destroy();
+            return;
+        }
+        instance = this;
+        _registered = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!_registered) return;
+        OnCoinUpdateEvent += OnCoinUpdate;
+    }
+
+    /// <summary>Prepares and plays the main-menu entrance for a new level; called once per level by the level root.</summary>
+    public void Init()
+    {
+        ListenForStart(true);
+        mainMenuCanvas.Node.SetActive(true);
+        _startButton.LocalScale = Vector3.Zero;
+        _titleRectTransform.AnchoredPosition = TitleStartOffset;
+        _titleCanvasGroup.Alpha = 0f;
+        OnCoinUpdate(0);
+
+        _entrance.Kill();
+        var tweens = Runtime.Tweens;
+        _entrance = tweens.Sequence()
+            .AppendInterval(0.1f)
+            .Append(mainMenuCanvas.TweenAlpha(1f, 0.3f))
+            .Join(_titleRectTransform.TweenAnchoredPositionY(0f, 0.6f).SetEase(Ease.OutBack))
+            .Join(_titleCanvasGroup.TweenAlpha(1f, 0.5f))
+            .AppendCallback(OnMenuReady)
+            .SetTarget(mainMenuCanvas);
+        mainMenuCanvas.BlocksTouches = true;
+    }
+
+    // The entrance has played: the shop shows its items and the start prompt pops in, then pulses a while.
+    private void OnMenuReady()
+    {
+        if (_uiUpgrade.IsAlive())
+        {
+            _uiUpgrade!.SetupUpgradeUI();
+            _uiUpgrade.ShowUpgradeUI();
+        }
+        _startButton.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.3f).OnComplete(PulseStartPrompt);
+    }
+
+    private void PulseStartPrompt()
+    {
+        if (!_startButton.IsAlive()) return;
+        _startButton.PunchScale(new Vector3(0.03f), 2f, 1, 1f).SetLoops(3);
+    }
+
+    /// <summary>Starts the run: the handler of the touch input's pointer-down event while the menu is up.</summary>
+    public void OnGameStart()
+    {
+        var gm = GameManager.instance!;
+        // A run starts once: if something else has started it already, the press only takes the menu away.
+        bool alreadyStarted = gm.hasGameStarted;
+        if (!alreadyStarted) AudioManager.instance?.PlayPathConnect();
+        ListenForStart(false);
+        if (!alreadyStarted)
+        {
+            gm.hasGameStarted = true;
+            GameFlowManager.instance?.OnGameStartEvent?.Invoke();
+        }
+        // A press during the entrance must not let the entrance's fade-in fight the fade-out.
+        _entrance.Kill();
+        mainMenuCanvas.BlocksTouches = false;
+        mainMenuCanvas.TweenAlpha(0f, 0.2f).OnComplete(HideMenu);
+    }
+
+    private void HideMenu()
+    {
+        if (mainMenuCanvas.IsAlive()) mainMenuCanvas.Node.SetActive(false);
+    }
+
+    /// <summary>Counts the balance label from the balance before the change to the balance now, in one second.</summary>
+    public void OnCoinUpdate(int amount)
+    {
+        int coin = GameManager.GetGameData().coin;
+        if (Utility.instance.IsAlive()) Utility.instance!.UpdateText(_coinText, coin - amount, coin, 1f);
+        else _coinText.Text = NumberFormat.FormatN0(coin);
+    }
+
+    private void ListenForStart(bool listen)
+    {
+        var input = InputManager.instance;
+        if (!input.IsAlive()) return;
+        // Taken off first, so that a second Init never makes one press start the run twice.
+        input!.OnPointerDownEvent -= OnGameStart;
+        if (listen) input.OnPointerDownEvent += OnGameStart;
+        _listeningForStart = listen;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!_registered) return;
+        if (_listeningForStart) ListenForStart(false);
+        OnCoinUpdateEvent -= OnCoinUpdate;
+        _entrance.Kill();
+        var tweens = Runtime.Tweens;
+        if (_startButton != null) tweens.Kill(_startButton);
+        if (mainMenuCanvas != null) tweens.Kill(mainMenuCanvas);
+        if (_titleRectTransform != null) tweens.Kill(_titleRectTransform);
+        if (_titleCanvasGroup != null) tweens.Kill(_titleCanvasGroup);
+        if (_coinText != null) tweens.Kill(_coinText);
+        if (instance == this) instance = null;
+    }
 }

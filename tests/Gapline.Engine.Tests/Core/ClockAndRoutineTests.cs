@@ -72,6 +72,37 @@ public class ClockAndRoutineTests
         Assert.InRange(_host.Clock.RealTime - realAtGame, 0.98, 1.02);
     }
 
+    private sealed class StartsRoutineInUpdate : Component
+    {
+        public readonly List<long> Frames = new();
+        private bool _started;
+
+        protected override void OnUpdate()
+        {
+            if (_started) return;
+            _started = true;
+            StartRoutine(Body());
+        }
+
+        private IEnumerator Body()
+        {
+            while (true)
+            {
+                Frames.Add(Clock.FrameCount);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Routine_started_during_an_update_resumes_in_the_next_frame_not_later_in_the_same()
+    {
+        var owner = _host.Runtime.CreateNode("o").AddComponent<StartsRoutineInUpdate>();
+        _host.Step(3);
+        long first = owner.Frames[0];
+        Assert.Equal(new[] { first, first + 1, first + 2 }, owner.Frames);
+    }
+
     [Fact]
     public void Delayed_call_runs_after_game_seconds_and_not_after_its_owner_is_destroyed()
     {

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Gapline.Engine;
+using Gapline.Engine.Input;
+using Gapline.Engine.Rendering;
+using Gapline.Game.Core;
+using Gapline.Game.Drawing;
+using Gapline.Game.Track;
+
+namespace Gapline.Game.Bot;
+
+/// <summary>
+/// Plays levels through a scripted pointer, the same input the desktop produces: taps the play area to
+/// start each run, and at each gap, once the camera has settled over it, presses on the start marker,
+/// drags along the gap's bot route (or straight) to the end marker one point per frame, and releases.
+/// Screen positions are worked out from the main camera in the frame each event is queued. Put it on a
+/// node that survives scene loads to play level after level.
+/// </summary>
+public sealed class DrawingBot : Component
+{
+    /// <summary>The pointer the runtime reads.</summary>
+    public ScriptedPointer pointer = null!;
+
+    /// <summary>Whether the bot also starts each run with a tap.</summary>
+    public bool startRuns = true;
+
+    /// <summary>Game seconds after a level appears before the start tap (the menu's entrance).</summary>
+    public float startDelay = 1f;
+
+    /// <summary>World units between the points of a stroke, one point per frame.</summary>
+    public float strokeStep = 0.5f;
+
+    /// <summary>Frames the camera must keep still before a stroke starts.</summary>
+    public int settleFrames = 3;
+
+    /// <summary>Strokes tried on one gap before the bot gives up on it.</summary>
+    public int maxAttempts = 3;
+
+    /// <summary>Strokes begun, over the bot's life.</summary>
+    public int strokes;
+
+    private LevelEntity? _level;
+    private double _levelSeenAt;
+    private bool _tapped;
+
+    private DrawablePath? _gap;
+    private int _attempts;
+    private readonly List<Vector3> _route = new();
+    private int _next = -1;
+    private Vector3 _camPosition;
+    private Quaternion _camRotation;
+    private int _stillFrames;
+
+    protected override void OnUpdate()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        TrackLevel();
+        if (!gm.hasGameStarted)
+        {
+            TapToStart();
+            return;
+        }
+        if (gm.isGameOver || gm.isGameComplete) return;
+        if (GameFlowManager.currentState != GameFlowManager.GameState.Draw)
+        {
+            if (pointer.IsHeld && pointer.IsIdle) pointer.Release();
+            _next = -1;
+            return;
+        }
+        Draw();
+    }
+
+    private void TrackLevel()
+    {
+        if (_level.IsAlive()) return;
+        _level = Runtime.FindComponent<LevelEntity>();
+        _levelSeenAt = Clock.Time;
+        _tapped = false;
+        _gap = null;
+    }
+
+    private void TapToStart()
+    {
+        if (!startRuns || _tapped || _level == null || Clock.Time - _levelSeenAt < startDelay || !pointer.IsIdle) return;
+        var center = Runtime.ScreenSize * 0.5f;
+        pointer.Press(center);
+        pointer.Release(center);
+        _tapped = true;
+    }
+
+    private void Draw()
+    {
+        var manager = PathHandleManager.instance;
+        var camera = Camera.Main(Runtime);
+        if (!manager.IsAlive() || camera == null) return;
+        int index = manager!.currentPathIndex + 1;
+        if (index >= manager._pathHandles.Count) return;
+        var gap = manager._pathHandles[index].GetComponent<DrawablePath>();
+        if (gap == null) return;
+        if (gap != _gap)
+        {
+            _gap = gap;
+            _attempts = 0;
+            _next = -1;
+        }
+        if (gap.drawFinished)
+        {
+            if (pointer.IsHeld && pointer.IsIdle) pointer.Release();
+            return;
+        }
+        if (!pointer.IsIdle) return;
+
+        if (_next < 0)
+        {
+            if (pointer.IsHeld) { pointer.Release(); return; }
+            if (!CameraSettled(camera) || _attempts >= maxAttempts) return;
+            BuildRoute(gap);
+            _attempts++;
+            strokes++;
+            pointer.Press(ToScreen(camera, _route[0], lift: 0f));
+            _next = 1;
+            return;
+        }
+        if (_next < _route.Count)
+        {
+            float lift = InputManager.instance?.yOffset ?? 0f;
+            pointer.MoveTo(ToScreen(camera, _route[_next], lift));
+            _next++;
+            return;
+        }
+        // The whole route is drawn and the gap did not close: lift the finger and try again.
+        pointer.Release();
+        _next = -1;
+    }
+
+    private bool CameraSettled(Camera camera)
+    {
+        var node = camera.Node;
+        bool still = Vector3.DistanceSquared(node.Position, _camPosition) < 1e-8f && node.Rotation == _camRotation;
+        _camPosition = node.Position;
+        _camRotation = node.Rotation;
+        _stillFrames = still ? _stillFrames + 1 : 0;
+        return _stillFrames >= settleFrames;
+    }
+
+    /// <summary>Start marker, the bot route's points, end marker, with points at most <see cref="strokeStep"/> apart.</summary>
+    private void BuildRoute(DrawablePath gap)
+    {
+        _route.Clear();
+        var corners = new List<Vector3> { gap.startPoint.Node.Position };
+        var route = gap.GetComponent<BotRoute>();
+        if (route != null) corners.AddRange(route.points);
+        corners.Add(gap.endPoint.Node.Position);
+        _route.Add(corners[0]);
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var a = corners[i - 1];
+            var b = corners[i];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / strokeStep));
+            for (int k = 1; k <= steps; k++) _route.Add(Vector3.Lerp(a, b, k / (float)steps));
+        }
+    }
+
+    /// <summary>The screen point whose ray, raised by <paramref name="lift"/> as the touch input raises drag
+    /// rays, passes through <paramref name="world"/>.</summary>
+    private Vector2 ToScreen(Camera camera, Vector3 world, float lift)
+    {
+        var p = camera.WorldToScreenPoint(world - Vector3.UnitY * lift, Runtime.ScreenSize);
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Gapline.Engine;
+using Gapline.Engine.Audio;
+using Gapline.Engine.Paths;
+using Gapline.Engine.Physics;
+using Gapline.Engine.Rendering;
+using Gapline.Game.Core;
+using Gapline.Game.Drawing;
+using Gapline.Game.Track;
+using Gapline.Game.Train;
+
+namespace Gapline.Game.Content;
+
+/// <summary>
+/// Turns level files into level scenes: the level root, the track segments with their manager, fixed road
+/// laid with pieces, the gaps with their drawing set-up and draw triggers, the train, the camera rig, the
+/// road-piece pool, light and fog, the ground and scenery, and a simple end of track.
+/// </summary>
+public static partial class LevelLoader
+{
+    /// <summary>Width of the line through the cars, in world units.</summary>
+    private const float LineWidth = 0.08f;
+
+    private static readonly Color LineColor = Color.FromBytes(70, 52, 40);
+    private static readonly Color BufferColor = Color.FromBytes(200, 60, 50);
+    private static readonly Color PlatformColor = Color.FromBytes(190, 180, 160);
+
+    /// <summary>Reads, checks and returns the level file at a path relative to the Content folder.</summary>
+    public static LevelFile Load(string relativePath) => Parse(ContentFile.Open(relativePath));
+
+    /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>.</summary>
+    public static void Build(Scene scene, LevelFile level)
+    {
+        var root = new Node(scene, "Level");
+
+        var lighting = root.AddComponent<SceneLighting>();
+        lighting.FogColor = level.Fog;
+        var fogNode = new Node("Fog colour", root);
+        var fogSprite = fogNode.AddComponent<SpriteRenderer>();
+        fogSprite.Color = level.Fog;
+        fogSprite.Visible = false;
+
+        var trackNode = new Node("Track", root);
+        var manager = trackNode.AddComponent<PathHandleManager>();
+        var segmentNodes = new Node[level.Segments.Length];
+        for (int i = 0; i < level.Segments.Length; i++)
+        {
+            var handle = BuildSegment(trackNode, i, level.Segments[i], level);
+            manager._pathHandles.Add(handle);
+            manager.pathHolders.Add(handle.Node);
+            segmentNodes[i] = handle.Node;
+        }
+        foreach (var t in level.DrawTriggers) BuildDrawTrigger(segmentNodes[t.Segment - 1], t);
+        BuildTrackEnd(root, level.Segments[^1]);
+
+        BuildTrain(root, level.Train);
+        var rig = level.CameraRig;
+        CameraRig.Build(scene, rig.Position, rig.Euler, rig.FollowOffset);
+        DrawingContent.BuildPool(root);
+
+        var world = new Node("World", root);
+        if (level.Ground is { } ground) AddBox(world, "Ground", ground, solid: true);
+        for (int i = 0; i < level.Scenery.Length; i++) AddBox(world, "Scenery " + i, level.Scenery[i], solid: false);
+
+        // Added last, so that its first frame, which builds the train and starts the menu and the camera,
+        // finds everything above in place.
+        var entity = root.AddComponent<LevelEntity>();
+        entity.customFogColor = true;
+        entity.fogColorSprite = fogSprite;
+    }
+
+    private static PathHandle BuildSegment(Node parent, int index, LevelFile.Segment segment, LevelFile level)
+    {
+        var node = new Node((segment.Drawable ? "Gap " : "Segment ") + index, parent);
+        var holder = node.AddComponent<PathHolder>();
+        var bezier = new BezierPath(segment.Anchors);
+        for (int k = 0; k < segment.NormalAngles.Length; k++)
+            if (segment.NormalAngles[k] != 0f) bezier.SetAnchorNormalAngle(k, segment.NormalAngles[k]);
+        holder.BezierPath = bezier;
+
+        var handle = node.AddComponent<PathHandle>();
+        handle.pathHolder = holder;
+        handle.index = index;
+        handle.drawable = segment.Drawable;
+
+        if (segment.Gap is { } gap) BuildGap(node, handle, gap);
+        else BuildFixedRoad(node, holder, level.RoadSpacing);
+        return handle;
+    }
+
+    private static void BuildFixedRoad(Node segmentNode, PathHolder holder, float? spacing)
+    {
+        var road = new Node("Road", segmentNode);
+        var placer = road.AddComponent<PathPlacer>();
+        placer.PathHolder = holder;
+        placer.pieceTemplate = DrawingContent.RoadPiece;
+        placer.holder = road;
+        placer.getFromPool = false;
+        if (spacing is float s) placer.spacing = s;
+        road.AddComponent<FixedRoad>().placer = placer;
+    }
+
+    private static void BuildGap(Node node, PathHandle handle, LevelFile.Gap gap)
+    {
+        var cam = new Node("Camera spot", node);
+        cam.Position = gap.Camera.Position;
+        cam.EulerAngles = gap.Camera.Euler;
+        handle.camPosition = cam;
+
+        // The drawn road is stored relative to this node, which starts the road where the track before ends.
+        var drawn = new Node("Drawn road", node);
+        drawn.Position = gap.Start;
+
+        var detector = new Node("Input detector", node);
+        var surface = new Node("Surface", detector) { Layer = GameLayers.DrawSurface };
+        surface.Position = gap.Surface.Center;
+        surface.AddComponent<BoxCollider>().Size = gap.Surface.Size;
+        for (int i = 0; i < gap.Undrawable.Length; i++)
+        {
+            var area = new Node("Undrawable " + i, detector) { Layer = GameLayers.Undrawable };
+            area.Position = gap.Undrawable[i].Center;
+            area.AddComponent<BoxCollider>().Size = gap.Undrawable[i].Size;
+        }
+
+        var dp = node.AddComponent<DrawablePath>();
+        dp.drawablePathTemplate = DrawingContent.DrawnRoad;
+        dp.drawableHolder = drawn;
+        dp.minDistance = gap.Drawing.MinDistance;
+        dp.rayOffset = gap.Drawing.RayOffset;
+        dp.forwardRayLength = gap.Drawing.ForwardRayLength;
+        dp.clearanceOffset = gap.Drawing.ClearanceOffset;
+        dp.trackLayer = LayerMask.Of(GameLayers.Track);
+        dp.startPoint = DrawingContent.BuildDrawPoint(node, "Start point", gap.Start, gap.TapRadius, isStart: true);
+        dp.endPoint = DrawingContent.BuildDrawPoint(node, "End point", gap.End, gap.TapRadius, isStart: false);
+        dp.pathHandle = handle;
+        dp.inputDetector = detector;
+        dp.tapDetectRadius = gap.TapRadius;
+        if (gap.BotRoute != null) node.AddComponent<BotRoute>().points = gap.BotRoute;
+    }
+
+    private static void BuildDrawTrigger(Node segmentBefore, LevelFile.DrawTriggerData t)
+    {
+        var node = new Node("DrawTrigger", segmentBefore);
+        node.Position = t.Position;
+        var box = node.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = t.Size;
+        node.AddComponent<DrawTrigger>();
+    }
+
+    private static void BuildTrain(Node root, LevelFile.TrainData t)
+    {
+        var node = new Node("Train", root);
+        node.Position = t.Position;
+        var train = node.AddComponent<CarManager>();
+        train.bodyOffset = t.BodyOffset;
+        train.rotationFix = t.RotationFix;
+        train.carBodyTemplate = TrainContent.Car;
+        var line = node.AddComponent<LineRenderer>();
+        line.Width = LineWidth;
+        line.Color = LineColor;
+        train.lr = line;
+        var sound = node.AddComponent<AudioSource>();
+        sound.Clip = GameSounds.Shared.rollClip;
+        sound.Loop = true;
+        train.trackSrc = sound;
+    }
+
+    /// <summary>A buffer stop and a short platform where the last segment ends.</summary>
+    private static void BuildTrackEnd(Node root, LevelFile.Segment last)
+    {
+        var end = last.Anchors[^1];
+        var dir = Vector3.Normalize(end - last.Anchors[^2]);
+        var node = new Node("Track end", root);
+        node.Position = end;
+        node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        AddBox(node, "Buffer", new LevelFile.Box(new Vector3(0f, 0.5f, 0.6f), new Vector3(1.6f, 1f, 0.4f), BufferColor), solid: false, local: true);
+        AddBox(node, "Platform", new LevelFile.Box(new Vector3(1.8f, 0.3f, -3f), new Vector3(1.6f, 0.6f, 8f), PlatformColor), solid: false, local: true);
+    }
+
+    private static void AddBox(Node parent, string name, LevelFile.Box box, bool solid, bool local = false)
+    {
+        var node = new Node(name, parent);
+        if (local) node.LocalPosition = box.Center;
+        else node.Position = box.Center;
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box(box.Size);
+        renderer.Material = new Material(box.Color);
+        if (solid) node.AddComponent<BoxCollider>().Size = box.Size;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gapline.Engine;
+using Gapline.Engine.UI;
+using Gapline.Game.Content.Art;
+using Gapline.Game.Train;
+
+namespace Gapline.Game.Content;
+
+public static partial class MainSceneParts
+{
+    /// <summary>Sort order of the satisfaction canvas: with the HUD, above the input canvas.</summary>
+    public const int SatisfactionSortOrder = 11;
+
+    private static readonly Vector2 SatisfactionReference = new(1920f, 1080f);
+    private static readonly Color SatisfactionPanelColor = new(0.06f, 0.09f, 0.16f, 0.55f);
+    private static readonly Color SatisfactionTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
+    private static readonly Color SatisfactionFillColor = new(1f, 0.55f, 0.7f, 1f);
+
+    /// <summary>Colours of the low, middle and high feeling bars when highlighted.</summary>
+    public static readonly Color[] FeelingHighlightColors =
+    [
+        new(0.95f, 0.33f, 0.3f, 1f),
+        new(1f, 0.8f, 0.2f, 1f),
+        new(0.35f, 0.86f, 0.42f, 1f),
+    ];
+
+    static partial void BuildSatisfaction(Scene scene)
+    {
+        var root = new Node(scene, "Satisfaction");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = SatisfactionReference;
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortOrder = SatisfactionSortOrder;
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksTouches = false;
+
+        var manager = root.AddComponent<ReactionManager>();
+        manager._canvasGroup = group;
+
+        // A panel in the top left corner: caption, the satisfaction bar, and the three feeling bars under it.
+        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(600f, 200f), new Vector2(0f, 1f));
+        SatisfactionImage(panel.Node, SatisfactionPanelColor);
+        var caption = new Node("Caption", panel.Node);
+        var captionRect = caption.AddComponent<ScreenRect>();
+        captionRect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        captionRect.Pivot = new Vector2(0f, 1f);
+        captionRect.SizeDelta = new Vector2(400f, 40f);
+        captionRect.AnchoredPosition = new Vector2(24f, -12f);
+        var label = caption.AddComponent<TextLabel>();
+        label.Text = "RIDERS' MOOD";
+        label.FontSize = 30f;
+        label.Color = new Color(1f, 1f, 1f, 0.8f);
+        label.Alignment = TextAlignment.Left;
+
+        var track = SatisfactionRect(panel.Node, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(552f, 30f));
+        SatisfactionImage(track.Node, SatisfactionTrackColor);
+        var fill = new Node("Fill", track.Node);
+        var fillRect = fill.AddComponent<ScreenRect>();
+        fillRect.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
+        fillRect.SizeDelta = Vector2.Zero;
+        var fillImage = SatisfactionImage(fill, SatisfactionFillColor);
+        var slider = panel.Node.AddComponent<Slider>();
+        slider.Min = 0f;
+        slider.Max = 1f;
+        slider.FillRect = fillRect;
+        slider.FillImage = fillImage;
+        manager.happinessSlider = slider;
+
+        // The bands split the bar where the highlight changes: below 0.3, to 0.68, and above.
+        float[] bandEnds = [0f, ReactionManager.MiddleBandFrom, ReactionManager.HighBandFrom, 1f];
+        var bars = new Image[3];
+        var emojis = new Image[3];
+        var art = GameArt.Shared;
+        for (int i = 0; i < 3; i++)
+        {
+            float from = bandEnds[i], to = bandEnds[i + 1];
+            float width = 552f * (to - from) - 8f;
+            float middle = -276f + 552f * (from + to) * 0.5f;
+            var bar = SatisfactionRect(panel.Node, "Feeling Bar " + i, new Vector2(0.5f, 0f), new Vector2(middle, 22f), new Vector2(width, 12f));
+            bars[i] = SatisfactionImage(bar.Node, Color.Black);
+            var icon = SatisfactionRect(panel.Node, "Feeling Emoji " + i, new Vector2(0.5f, 0f), new Vector2(middle, 62f), new Vector2(48f, 48f));
+            var iconImage = SatisfactionImage(icon.Node, Color.Grey);
+            iconImage.Sprite = art.Feeling(i);
+            emojis[i] = iconImage;
+        }
+        manager.feelingBars = bars;
+        manager.feelingEmojies = emojis;
+        manager.highlightColors = FeelingHighlightColors;
+    }
+
+    private static ScreenRect SatisfactionRect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = new Node(name, parent).AddComponent<ScreenRect>();
+        rect.SetAnchors(anchor, anchor);
+        if (pivot is { } p) rect.Pivot = p;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private static Image SatisfactionImage(Node node, Color color)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.AcceptsTouches = false;
+        return image;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Gapline.Engine;
+using Gapline.Engine.UI;
+using Gapline.Game.Content.Art;
+using Gapline.Game.UI;
+
+namespace Gapline.Game.Content;
+
+public static partial class MainSceneParts
+{
+    /// <summary>Sort order of the main menu's canvas: above the HUD and the input canvas, so the shop's buttons
+    /// catch their presses before the play area does.</summary>
+    public const int MenuSortOrder = 20;
+
+    /// <summary>Sort order of the HUD's canvas: above the input canvas, below the menu.</summary>
+    public const int HudSortOrder = 10;
+
+    /// <summary>The layout size the screens are designed for: a landscape desktop window.</summary>
+    public static readonly Vector2 ScreenReference = new(1920f, 1080f);
+
+    /// <summary>Text on the start prompt.</summary>
+    public const string StartPromptText = "Click anywhere to start";
+
+    private static readonly Color PanelColor = new(0.06f, 0.09f, 0.16f, 0.55f);
+    private static readonly Color ShadowColor = new(0.05f, 0.08f, 0.18f, 0.55f);
+    private static readonly Color TitleColor = new(1f, 0.97f, 0.86f, 1f);
+    private static readonly Color CoinTextColor = new(1f, 0.93f, 0.55f, 1f);
+    private static readonly Color BarTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
+    private static readonly Color BarFillColor = new(1f, 0.78f, 0.2f, 1f);
+    private static readonly Color PromptColor = new(0.96f, 0.52f, 0.16f, 0.92f);
+
+    static partial void BuildScreens(Scene scene)
+    {
+        var root = new Node(scene, "Screens");
+        var manager = root.AddComponent<UIManager>();
+        manager.uiGameplay = BuildHud(root);
+        BuildMenu(root, manager);
+    }
+
+    private static Canvas ScreenCanvas(Node parent, string name, int sortOrder)
+    {
+        var canvas = new Node(name, parent).AddComponent<Canvas>();
+        canvas.ReferenceResolution = ScreenReference;
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    // ---------------------------------------------------------------- main menu
+
+    private static void BuildMenu(Node root, UIManager manager)
+    {
+        var canvas = ScreenCanvas(root, "Main Menu", MenuSortOrder);
+        var menu = canvas.Node;
+        var group = menu.AddComponent<CanvasGroup>();
+        // Faded out when the scene loads, so the entrance fades it in.
+        group.Alpha = 0f;
+        manager.mainMenuCanvas = group;
+
+        // Title: a soft shadow under the name, dropping into place near the top of the screen.
+        var title = Rect(menu, "Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1400f, 260f));
+        manager._titleRectTransform = title;
+        manager._titleCanvasGroup = title.Node.AddComponent<CanvasGroup>();
+        Label(title.Node, "Title Shadow", "Gapline", 170f, ShadowColor, new Vector2(6f, -8f));
+        Label(title.Node, "Title Text", "Gapline", 170f, TitleColor, Vector2.Zero);
+        var tagline = Label(title.Node, "Tagline", "Draw the missing road. Get everyone home.", 44f, Color.White, new Vector2(0f, -150f));
+        tagline.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(1400f, 60f);
+
+        // Coin balance in the top right corner.
+        var coinPanel = Rect(menu, "Coin Balance", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 90f), new Vector2(1f, 1f));
+        Fill(coinPanel.Node, PanelColor);
+        var icon = Rect(coinPanel.Node, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(62f, 62f), new Vector2(0f, 0.5f));
+        var iconImage = icon.Node.AddComponent<Image>();
+        iconImage.Sprite = GameArt.Shared.Coin;
+        iconImage.AcceptsTouches = false;
+        var coinText = Label(coinPanel.Node, "Coin Text", "0", 52f, CoinTextColor, new Vector2(45f, 0f), TextAlignment.Left);
+        coinText.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(190f, 80f);
+        manager._coinText = coinText;
+
+        // Start prompt: the only hint; any press on the play area starts the run.
+        var prompt = Rect(menu, "Start Prompt", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(660f, 110f));
+        Fill(prompt.Node, PromptColor);
+        Label(prompt.Node, "Start Prompt Text", StartPromptText, 54f, Color.White, Vector2.Zero);
+        manager._startButton = prompt.Node;
+
+        // The upgrade shop's row sits along the bottom; its buttons go here, above the play area.
+        manager.shopRow = Rect(menu, "Shop Row", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1200f, 240f), new Vector2(0.5f, 0f)).Node;
+
+        menu.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- HUD
+
+    private static UIGameplay BuildHud(Node root)
+    {
+        var canvas = ScreenCanvas(root, "HUD", HudSortOrder);
+        var hud = canvas.Node;
+        var gameplay = hud.AddComponent<UIGameplay>();
+        var group = hud.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksTouches = false;
+        gameplay._canvasGroup = group;
+
+        var flash = new Node("Flash", hud);
+        flash.AddComponent<ScreenRect>().Stretch();
+        var flashImage = flash.AddComponent<Image>();
+        flashImage.Color = Color.Clear;
+        flashImage.AcceptsTouches = false;
+        gameplay.flashImg = flashImage;
+
+        // Draw length: a panel in the top left corner (the top centre belongs to the riders' mood) with a
+        // caption, the bar and the number left.
+        var panel = Rect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(660f, 130f), new Vector2(0f, 1f));
+        Fill(panel.Node, PanelColor);
+        var caption = Label(panel.Node, "Caption", "ROAD LEFT", 30f, new Color(1f, 1f, 1f, 0.8f), new Vector2(-60f, 34f), TextAlignment.Left);
+        caption.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(460f, 40f);
+
+        var track = Rect(panel.Node, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-60f, -16f), new Vector2(460f, 34f));
+        Fill(track.Node, BarTrackColor);
+        var fill = new Node("Fill", track.Node);
+        var fillRect = fill.AddComponent<ScreenRect>();
+        fillRect.SetAnchors(Vector2.Zero, Vector2.One);
+        fillRect.SizeDelta = Vector2.Zero;
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = BarFillColor;
+        fillImage.AcceptsTouches = false;
+
+        var slider = panel.Node.AddComponent<Slider>();
+        slider.Min = 0f;
+        slider.FillRect = fillRect;
+        slider.FillImage = fillImage;
+        gameplay.sliderPathLength = slider;
+
+        var number = Label(panel.Node, "Length Text", "00", 76f, Color.White, new Vector2(240f, 0f));
+        number.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(160f, 100f);
+        gameplay._lengthText = number;
+        return gameplay;
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private static ScreenRect Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = new Node(name, parent).AddComponent<ScreenRect>();
+        rect.SetAnchors(anchor, anchor);
+        if (pivot is { } p) rect.Pivot = p;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    // A flat backing for a widget; it never takes a press, so presses pass to the play area.
+    private static Image Fill(Node node, Color color)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.AcceptsTouches = false;
+        return image;
+    }
+
+    private static TextLabel Label(Node parent, string name, string text, float fontSize, Color color, Vector2 position,
+        TextAlignment alignment = TextAlignment.Center)
+    {
+        var node = new Node(name, parent);
+        var rect = node.AddComponent<ScreenRect>();
+        rect.SizeDelta = new Vector2(1400f, fontSize * 1.4f);
+        rect.AnchoredPosition = position;
+        var label = node.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+}

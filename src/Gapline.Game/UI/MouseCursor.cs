@@ -1,0 +1,53 @@
+using System.Numerics;
+using Gapline.Engine;
+using Gapline.Engine.UI;
+
+namespace Gapline.Game.UI;
+
+/// <summary>
+/// A cursor sprite that glides after the pointer on real time (so slow motion does not drag it) and shows
+/// a pressed image while the primary button is down.
+/// </summary>
+public sealed class MouseCursor : Component
+{
+    /// <summary>Share of the way to the pointer covered per second of real time (capped at all of it per frame).</summary>
+    public const float FollowRate = 10f;
+
+    public static MouseCursor? instance;
+
+    /// <summary>The cursor, moved in screen pixels.</summary>
+    public ScreenRect _holderRect = null!;
+
+    /// <summary>Shown while the pointer is released.</summary>
+    public Node _upGO = null!;
+
+    /// <summary>Shown while it is pressed.</summary>
+    public Node _downGO = null!;
+
+    /// <summary>True while a game cursor is drawn; the desktop hides the system cursor meanwhile.</summary>
+    public static bool IsShowing => instance.IsAlive() && instance!.IsActiveAndEnabled;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame() => ShowPressed(false);
+
+    protected override void OnUpdate()
+    {
+        var pointer = Runtime.Pointer;
+        float k = Math.Clamp(Clock.UnscaledDeltaTime * FollowRate, 0f, 1f);
+        _holderRect.ScreenPosition = Vector2.Lerp(_holderRect.ScreenPosition, pointer.Position, k);
+        if (pointer.WentDown) ShowPressed(true);
+        else if (pointer.WentUp) ShowPressed(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private void ShowPressed(bool pressed)
+    {
+        _downGO.SetActive(pressed);
+        _upGO.SetActive(!pressed);
+    }
+}
