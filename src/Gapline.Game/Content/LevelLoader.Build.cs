@@ -114,12 +114,18 @@ public static partial class LevelLoader
         var detector = new Node("Input detector", node);
         var surface = new Node("Surface", detector) { Layer = GameLayers.DrawSurface };
         surface.Position = gap.Surface.Center;
-        surface.AddComponent<BoxCollider>().Size = gap.Surface.Size;
+        // Touch rays hit triggers too; as triggers, the surface and the forbidden areas never hold up a car
+        // that drops into the gap.
+        var surfaceBox = surface.AddComponent<BoxCollider>();
+        surfaceBox.Size = gap.Surface.Size;
+        surfaceBox.IsTrigger = true;
         for (int i = 0; i < gap.Undrawable.Length; i++)
         {
             var area = new Node("Undrawable " + i, detector) { Layer = GameLayers.Undrawable };
             area.Position = gap.Undrawable[i].Center;
-            area.AddComponent<BoxCollider>().Size = gap.Undrawable[i].Size;
+            var areaBox = area.AddComponent<BoxCollider>();
+            areaBox.Size = gap.Undrawable[i].Size;
+            areaBox.IsTrigger = true;
         }
 
         var dp = node.AddComponent<DrawablePath>();

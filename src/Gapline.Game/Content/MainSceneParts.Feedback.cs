@@ -18,7 +18,7 @@ public static partial class MainSceneParts
     private const float CursorSize = 64f;
 
     private static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
-    private static readonly Color PanelColor = new(0.1f, 0.11f, 0.14f, 0.92f);
+    private static readonly Color DebugPanelColor = new(0.1f, 0.11f, 0.14f, 0.92f);
     private static readonly Color ButtonColor = new(0.26f, 0.3f, 0.38f, 1f);
     private static readonly Color DangerColor = new(0.7f, 0.2f, 0.2f, 1f);
 
@@ -84,7 +84,7 @@ public static partial class MainSceneParts
         panel.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         panel.Pivot = new Vector2(0f, 1f);
         panel.SizeDelta = new Vector2(440f, 330f);
-        panelNode.AddComponent<Image>().Color = PanelColor;
+        panelNode.AddComponent<Image>().Color = DebugPanelColor;
         menu.debugPanel = panel;
 
         var title = new Node("Title", panelNode);

@@ -66,6 +66,8 @@ public static class TrainContent
         var car = root.AddComponent<CarEntity>();
         car.center = center;
         car.holder = center.Find("holder");
+        RiderContent.AddToCar(root, car);
+        car.characterManager = root.GetComponent<CharacterManager>();
     }
 
     private static void AddMesh(Node node, Mesh mesh, Color color)

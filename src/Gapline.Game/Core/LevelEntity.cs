@@ -25,9 +25,10 @@ public sealed class LevelEntity : Component
     protected override void OnFirstFrame()
     {
         GameFlowManager.instance!.OnAllCarCollectedEvent += OnAllCarCollected;
-        CarManager.instance?.Init();
-        UIManager.instance?.Init();
-        CameraController.instance?.Init();
+        // A reference to a destroyed component counts as empty.
+        if (CarManager.instance.IsAlive()) CarManager.instance!.Init();
+        if (UIManager.instance.IsAlive()) UIManager.instance!.Init();
+        if (CameraController.instance.IsAlive()) CameraController.instance!.Init();
         if (customFogColor && fogColorSprite != null) LevelManager.instance?.SetFogColor(fogColorSprite.Color);
     }
 
@@ -50,8 +51,11 @@ public sealed class LevelEntity : Component
     /// <summary>What the in-place level swap runs again after loading: menu, HUD and touch input.</summary>
     internal static void ReinitialiseMainScene()
     {
-        UIManager.instance?.Init();
-        UIManager.instance?.uiGameplay.Init();
-        InputManager.instance?.Init();
+        if (UIManager.instance.IsAlive())
+        {
+            UIManager.instance!.Init();
+            UIManager.instance.uiGameplay.Init();
+        }
+        if (InputManager.instance.IsAlive()) InputManager.instance!.Init();
     }
 }

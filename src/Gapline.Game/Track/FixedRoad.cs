@@ -1,12 +1,16 @@
+using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Physics;
+using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 
 namespace Gapline.Game.Track;
 
 /// <summary>
-/// Lays the road pieces of a fixed segment once, when the level is created, and puts them on the track
-/// layer, where a drawn road's clearance ray finds them.
+/// Lays the road pieces of a fixed segment once, when the level is created, and gives each a solid collider
+/// on the track layer: a drawn road's clearance ray and the obstacles' track marking find them there, and a
+/// train that drops off a broken road is dragged over the edge by its first car instead of sinking through.
 /// </summary>
 public sealed class FixedRoad : Component
 {
@@ -16,7 +20,15 @@ public sealed class FixedRoad : Component
     protected override void OnCreated()
     {
         placer.Generate();
-        for (int i = 0; i < placer.pieces.Count; i++) SetLayer(placer.pieces[i], GameLayers.Track);
+        for (int i = 0; i < placer.pieces.Count; i++)
+        {
+            var piece = placer.pieces[i];
+            SetLayer(piece, GameLayers.Track);
+            // The top of a piece lies on the path.
+            var box = piece.AddComponent<BoxCollider>();
+            box.Size = new Vector3(DrawingContent.PieceWidth, DrawingContent.PieceThickness, DrawingContent.PieceLength);
+            box.Center = new Vector3(0f, -DrawingContent.PieceThickness * 0.5f, 0f);
+        }
     }
 
     private static void SetLayer(Node node, int layer)

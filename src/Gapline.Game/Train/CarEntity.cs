@@ -65,8 +65,11 @@ public sealed class CarEntity : Component
     /// <summary>A spacing fix is due on the current segment.</summary>
     public bool needsToFixOffset;
 
-    /// <summary>The rider's last reaction on reaching fixed road (true = happy), until riders join the car.</summary>
-    public bool? lastReactionHappy;
+    /// <summary>The rider holder on the same car.</summary>
+    public CharacterManager? characterManager;
+
+    /// <summary>The car's interactions; looked up on the car's own node when not set.</summary>
+    public InteractionManager? _interactionManager;
 
     private bool _subscribed;
 
@@ -85,6 +88,16 @@ public sealed class CarEntity : Component
         hub.OnReachStationEvent += FixOffset;
         _subscribed = true;
         SnapToCurrentCurve();
+        LinkInteractions();
+    }
+
+    // The car, its interactions and its rider know one another from the car's first frame.
+    private void LinkInteractions()
+    {
+        if (!_interactionManager.IsAlive()) _interactionManager = GetComponent<InteractionManager>();
+        if (_interactionManager == null) return;
+        _interactionManager._carEntity = this;
+        _interactionManager._characterManager = characterManager;
     }
 
     protected override void OnDestroyed()
@@ -108,9 +121,11 @@ public sealed class CarEntity : Component
         }
     }
 
-    /// <summary>A car bought in the menu: plays its spawn effect once the car interactions exist.</summary>
+    /// <summary>A car bought in the menu: plays its spawn effect.</summary>
     public void NewSpawn()
     {
+        if (!_interactionManager.IsAlive()) _interactionManager = GetComponent<InteractionManager>();
+        _interactionManager?.OnSpawnAsNew();
     }
 
     /// <summary>Puts the car on the nearest point of the current segment's path, keeping its orientation.</summary>
@@ -222,7 +237,7 @@ public sealed class CarEntity : Component
         if (isDead) return;
         float used = PathHandleManager.instance?.lengthUsed ?? 0f;
         bool isHappy = used / GameManager.GetGameData().currentDrawLength > HappyDrawRatio;
-        lastReactionHappy = isHappy;
+        characterManager?.React(isHappy);
     }
 
     /// <summary>The first car has run onto a gap that was never drawn.</summary>

@@ -367,7 +367,7 @@ public sealed class CarManager : Component
         {
             var car = carEntities[i];
             if (car.isDead) continue;
-            // The victory hop joins the car with its interactions; until then the car only sounds.
+            car._interactionManager?.FinalJump();
             AudioManager.instance?.PlayCarCollect(pitch);
             pitch += CollectPitchStep;
             yield return Wait.RealSeconds(CollectInterval);

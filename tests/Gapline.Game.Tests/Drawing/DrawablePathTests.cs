@@ -119,6 +119,10 @@ public sealed class DrawablePathTests : IDisposable
         int raised = 0;
         DrawingFixture.Hub.OnPathDrawCompleteEvent += () => raised++;
 
+        // As reaching the end indicator does: the gap is finished before it completes, so the touch-up that
+        // the segment's completion raises is ignored.
+        Drawable.isDrawing = false;
+        Drawable.drawFinished = true;
         Drawable.OnPathDrawComplete();
         int frames = (count + 1) / 2;
         for (int frame = 0; frame < frames; frame++)

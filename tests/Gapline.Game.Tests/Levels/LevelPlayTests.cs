@@ -12,7 +12,6 @@ namespace Gapline.Game.Tests.Levels;
 /// <summary>Real level files loaded into a whole headless game, played by the drawing bot.</summary>
 public sealed class LevelPlayTests : IDisposable
 {
-    private const string NeedsDrawing = "needs the drawing work merged";
 
     private GameHarness? _game;
     private readonly List<string> _events = new();
@@ -43,7 +42,7 @@ public sealed class LevelPlayTests : IDisposable
 
     private static LevelFile Fixture() => LevelLoader.Parse(ContentFile.Parse(LevelFileTests.Fixture, "fixture.json"));
 
-    [Fact(Skip = NeedsDrawing)]
+    [Fact]
     public void Level_one_loads_with_a_full_train_laid_along_the_first_segment()
     {
         var level = LevelLoader.Load("Levels/level01.json");
@@ -61,7 +60,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(level.Segments.Length, PathHandleManager.instance._pathHandles.Count);
     }
 
-    [Fact(Skip = NeedsDrawing)]
+    [Fact]
     public void The_bot_plays_level_one_to_completion()
     {
         var game = Start(LevelLoader.Load("Levels/level01.json"), cars: 3, bot: true);
@@ -72,7 +71,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(PathHandleManager.instance.lengthUsed > 10f);
     }
 
-    [Fact(Skip = NeedsDrawing)]
+    [Fact]
     public void An_undrawn_gap_fails_the_level_and_the_cars_fall_as_a_chain()
     {
         var game = Start(Fixture(), cars: 3, bot: false);
@@ -83,7 +82,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(["start", "drawable 1", "broken", "fail"], _events);
         game.Host.RunRealSeconds(1f);
         var cars = CarManager.instance!.carEntities;
-        Assert.All(cars, c => Assert.True(c.Node.Position.Y < -1f));
+        Assert.All(cars, c => Assert.True(c.Node.Position.Y < -1f, $"{c.Node.Name} at {c.Node.Position}"));
         for (int i = 1; i < cars.Count; i++)
             Assert.Same(cars[i - 1].rb, cars[i].Node.GetComponent<HingeJoint>()!.ConnectedBody);
     }

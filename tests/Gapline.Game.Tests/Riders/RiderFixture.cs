@@ -58,9 +58,8 @@ public sealed class RiderFixture : IDisposable
         Host.Step(2);
     }
 
-    /// <summary>The game's car with the rider content added, as the car template builder adds it.</summary>
-    public static readonly Template CarTemplate = TrainContent.Car.With("Test Car", root =>
-        RiderContent.AddToCar(root, root.GetComponent<CarEntity>()!));
+    /// <summary>The game's car, which carries the rider content.</summary>
+    public static readonly Template CarTemplate = TrainContent.Car;
 
     public HeadlessHost Host => _harness.Host;
     public Runtime Runtime => _harness.Runtime;

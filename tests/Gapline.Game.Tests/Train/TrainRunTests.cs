@@ -124,8 +124,16 @@ public class TrainRunTests
         f.Track.lengthUsed = used;
         f.Cars[1].isDead = true;
         f.Hub.OnReachUnDrawablePathEvent!(2);
-        Assert.Equal(happy, f.Cars[0].lastReactionHappy);
-        Assert.Null(f.Cars[1].lastReactionHappy);
+        // The first six emojis are the happy ones, the last six the sad ones.
+        Assert.Equal(happy, ShownEmoji(f.Cars[0]) < 6);
+        Assert.Null(ShownEmoji(f.Cars[1]));
+    }
+
+    private static int? ShownEmoji(Gapline.Game.Train.CarEntity car)
+    {
+        var list = car.characterManager!._characterBoby!._emojiList;
+        int i = list.FindIndex(e => e.ActiveSelf);
+        return i < 0 ? null : i;
     }
 
     [Theory]
