@@ -59,4 +59,11 @@ public sealed class LevelFile
 
     /// <summary>Distance between the road pieces laid on fixed track; null keeps the placer's own spacing.</summary>
     public float? RoadSpacing { get; init; }
+
+    /// <summary>The file itself, whose object sections (ramps, coins, obstacles, station, scatters, tutorial)
+    /// are read when the level is built, against the track built from it.</summary>
+    public ContentFile? Source { get; init; }
+
+    /// <summary>Whether the file places a station at the end of the track.</summary>
+    public bool HasStation { get; init; }
 }

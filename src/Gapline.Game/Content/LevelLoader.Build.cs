@@ -43,15 +43,25 @@ public static partial class LevelLoader
         var trackNode = new Node("Track", root);
         var manager = trackNode.AddComponent<PathHandleManager>();
         var segmentNodes = new Node[level.Segments.Length];
+        var track = new LevelTrack();
         for (int i = 0; i < level.Segments.Length; i++)
         {
-            var handle = BuildSegment(trackNode, i, level.Segments[i], level);
+            var handle = BuildSegment(trackNode, i, level.Segments[i], level, out var pieces);
             manager._pathHandles.Add(handle);
             manager.pathHolders.Add(handle.Node);
             segmentNodes[i] = handle.Node;
+            track.Segments.Add(handle.Node);
+            track.Pieces.Add(pieces);
         }
         foreach (var t in level.DrawTriggers) BuildDrawTrigger(segmentNodes[t.Segment - 1], t);
-        BuildTrackEnd(root, level.Segments[^1]);
+        // A station ends the track where there is one; otherwise a buffer stop does.
+        if (!level.HasStation) BuildTrackEnd(root, level.Segments[^1]);
+
+        if (level.Source is { } source)
+        {
+            LevelObjectsLoader.Load(source, source.Root, root, track);
+            if (source.Root.TryGetProperty("tutorial", out var tutorial)) TutorialContent.Build(root, tutorial, source);
+        }
 
         BuildTrain(root, level.Train);
         var rig = level.CameraRig;
@@ -69,7 +79,7 @@ public static partial class LevelLoader
         entity.fogColorSprite = fogSprite;
     }
 
-    private static PathHandle BuildSegment(Node parent, int index, LevelFile.Segment segment, LevelFile level)
+    private static PathHandle BuildSegment(Node parent, int index, LevelFile.Segment segment, LevelFile level, out List<Node> pieces)
     {
         var node = new Node((segment.Drawable ? "Gap " : "Segment ") + index, parent);
         var holder = node.AddComponent<PathHolder>();
@@ -83,12 +93,13 @@ public static partial class LevelLoader
         handle.index = index;
         handle.drawable = segment.Drawable;
 
+        pieces = new List<Node>();
         if (segment.Gap is { } gap) BuildGap(node, handle, gap);
-        else BuildFixedRoad(node, holder, level.RoadSpacing);
+        else pieces = BuildFixedRoad(node, holder, level.RoadSpacing);
         return handle;
     }
 
-    private static void BuildFixedRoad(Node segmentNode, PathHolder holder, float? spacing)
+    private static List<Node> BuildFixedRoad(Node segmentNode, PathHolder holder, float? spacing)
     {
         var road = new Node("Road", segmentNode);
         var placer = road.AddComponent<PathPlacer>();
@@ -97,7 +108,7 @@ public static partial class LevelLoader
         placer.holder = road;
         placer.getFromPool = false;
         if (spacing is float s) placer.spacing = s;
-        road.AddComponent<FixedRoad>().placer = placer;
+        return FixedRoad.Lay(placer);
     }
 
     private static void BuildGap(Node node, PathHandle handle, LevelFile.Gap gap)
@@ -167,7 +178,7 @@ public static partial class LevelLoader
         line.Color = LineColor;
         train.lr = line;
         var sound = node.AddComponent<AudioSource>();
-        sound.Clip = GameSounds.Shared.rollClip;
+        sound.Clip = GameSounds.Shared.trackClip;
         sound.Loop = true;
         train.trackSrc = sound;
     }

@@ -65,7 +65,12 @@ public static partial class LevelLoader
         if (r.TryGetProperty("scenery", out _))
         {
             int k = 0;
-            foreach (var e in f.Array(r, "scenery").EnumerateArray()) scenery.Add(ParseBox(f, e, $"scenery[{k++}]", withColor: true));
+            foreach (var e in f.Array(r, "scenery").EnumerateArray())
+            {
+                // Entries with a boundary are scatters, read with the level objects.
+                if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("boundary", out _)) { k++; continue; }
+                scenery.Add(ParseBox(f, e, $"scenery[{k++}]", withColor: true));
+            }
         }
 
         return new LevelFile
@@ -79,6 +84,8 @@ public static partial class LevelLoader
             Ground = r.TryGetProperty("ground", out var g) ? ParseBox(f, g, "ground", withColor: true) : null,
             Scenery = scenery.ToArray(),
             RoadSpacing = spacing,
+            Source = f,
+            HasStation = r.TryGetProperty("station", out _),
         };
     }
 

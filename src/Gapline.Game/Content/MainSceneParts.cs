@@ -1,4 +1,5 @@
 using Gapline.Engine;
+using Gapline.Game.UI;
 
 namespace Gapline.Game.Content;
 
@@ -16,6 +17,24 @@ public static partial class MainSceneParts
         BuildEndScreens(scene);
         BuildShop(scene);
         BuildFeedback(scene);
+        LinkScreens(scene);
+    }
+
+    // The menu reaches the shop and the end screens through its own fields, as the other parts set them up.
+    private static void LinkScreens(Scene scene)
+    {
+        UIManager? menu = null;
+        UIUpgrade? shop = null;
+        UIGameEnd? end = null;
+        foreach (var root in scene.Roots)
+        {
+            menu ??= root.GetComponentInChildren<UIManager>(includeInactive: true);
+            shop ??= root.GetComponentInChildren<UIUpgrade>(includeInactive: true);
+            end ??= root.GetComponentInChildren<UIGameEnd>(includeInactive: true);
+        }
+        if (menu == null) return;
+        menu._uiUpgrade = shop;
+        menu.uiGameEnd = end;
     }
 
     /// <summary>The touch input: InputManager with its input canvas (a full-screen press-and-release control)

@@ -8,16 +8,15 @@ using Gapline.Game.Drawing;
 namespace Gapline.Game.Track;
 
 /// <summary>
-/// Lays the road pieces of a fixed segment once, when the level is created, and gives each a solid collider
-/// on the track layer: a drawn road's clearance ray and the obstacles' track marking find them there, and a
-/// train that drops off a broken road is dragged over the edge by its first car instead of sinking through.
+/// Lays the road pieces of a fixed segment once, while the level is built (as a level editor would store
+/// them with the level), and gives each a solid collider on the track layer: a drawn road's clearance ray
+/// and the obstacles' track marking find them there, and a train that drops off a broken road is dragged
+/// over the edge by its first car instead of sinking through.
 /// </summary>
-public sealed class FixedRoad : Component
+public static class FixedRoad
 {
-    /// <summary>The placer on this node, set up with the segment's path and the road piece template.</summary>
-    public PathPlacer placer = null!;
-
-    protected override void OnCreated()
+    /// <summary>Lays the pieces along <paramref name="placer"/>'s path and returns them in order.</summary>
+    public static List<Node> Lay(PathPlacer placer)
     {
         placer.Generate();
         for (int i = 0; i < placer.pieces.Count; i++)
@@ -29,6 +28,7 @@ public sealed class FixedRoad : Component
             box.Size = new Vector3(DrawingContent.PieceWidth, DrawingContent.PieceThickness, DrawingContent.PieceLength);
             box.Center = new Vector3(0f, -DrawingContent.PieceThickness * 0.5f, 0f);
         }
+        return new List<Node>(placer.pieces);
     }
 
     private static void SetLayer(Node node, int layer)
