@@ -5,6 +5,7 @@ using Gapline.Engine;
 using Gapline.Engine.Analytics;
 using Gapline.Engine.Audio;
 using Gapline.Engine.Haptics;
+using Gapline.Engine.Input;
 using Gapline.Engine.Rendering;
 using Gapline.Engine.Saving;
 using Gapline.Game.Content;
@@ -97,8 +98,24 @@ public sealed class DesktopApp : IDisposable
             runtime.Scenes.Load(DemoScene.BuildIndex);
             return;
         }
-        GameBoot.Start(runtime);
+        GameOptions.Debug = _options.Debug;
+        GameBoot.Start(runtime, _options.Level);
+        if (_options.Autoplay)
+        {
+            // The bot's pointer replaces the mouse; the window still shows everything it does.
+            var bot = new ScriptedPointer();
+            runtime.Pointer.Source = bot;
+            GameBoot.AttachAutoplay(runtime, bot, _options.Levels, Console.WriteLine, allCompleted =>
+            {
+                _autoplayExitCode = allCompleted ? 0 : 1;
+                _autoplayEndFrames = 90;
+            });
+        }
     }
+
+    // After the autoplay run ends the window stays up a moment (so the last screen can be seen), then closes.
+    private int? _autoplayExitCode;
+    private int _autoplayEndFrames = -1;
 
     public Runtime Runtime => _runtime;
 
@@ -141,10 +158,11 @@ public sealed class DesktopApp : IDisposable
             }
             EndDrawing();
             if (last) break;
+            if (_autoplayEndFrames >= 0 && --_autoplayEndFrames < 0) break;
         }
         if (stats != null) Console.WriteLine(stats.Describe("stats"));
         SaveWindowSettings();
-        return 0;
+        return _autoplayExitCode ?? (_options.Autoplay ? 1 : 0);
     }
 
     private void DrawFrame()

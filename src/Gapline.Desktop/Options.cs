@@ -15,6 +15,11 @@ public sealed record Options
           --seed N              seed the game's random numbers
           --size WxH            open the window at this size (client pixels)
           --stats               on exit, print median and 99th-percentile frame time and bytes allocated per frame
+          --level N             start at the N-th level of the list (from 1), as if the save pointed there
+          --autoplay            a bot plays: starts each run, draws each gap, presses continue; one line per level
+          --levels K            with --autoplay, play K levels in a row (default 1)
+          --headless            with --autoplay, run without a window as fast as possible (frames of 1/60 s)
+          --debug               show the debug panel (add coins, delete progress)
           --demo                show the demo scene instead of the game
           --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
           --bench-raw           time the benchmark scene, then the same primitives in a bare raylib loop, uncapped; print both
@@ -47,8 +52,20 @@ public sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>The level list entry to start at, counting from 1.</summary>
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Levels the autoplay bot plays in a row.</summary>
+    public int Levels { get; init; } = 1;
+
+    public bool Headless { get; init; }
+
+    public bool Debug { get; init; }
+
     /// <summary>True when the run is driven (frame budget or script), so it must not depend on or change saved window settings.</summary>
-    public bool Reproducible => Frames != null || InputScriptPath != null || BenchRaw;
+    public bool Reproducible => Frames != null || InputScriptPath != null || BenchRaw || Autoplay;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option returns null and a one-line error.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -105,6 +122,19 @@ public sealed record Options
                     if (!TryValue(args, ref i, a, out var dir, out error)) return null;
                     o = o with { DataDir = dir };
                     break;
+                case "--level":
+                case "--levels":
+                    if (!TryValue(args, ref i, a, out var n, out error)) return null;
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count <= 0)
+                    {
+                        error = $"{a} needs a positive whole number, not '{n}'";
+                        return null;
+                    }
+                    o = a == "--level" ? o with { Level = count } : o with { Levels = count };
+                    break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--debug": o = o with { Debug = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
@@ -114,6 +144,16 @@ public sealed record Options
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.Headless && !o.Autoplay)
+        {
+            error = "--headless needs --autoplay (nobody could play without a window)";
+            return null;
+        }
+        if (o.Levels != 1 && !o.Autoplay)
+        {
+            error = "--levels needs --autoplay";
+            return null;
         }
         return o;
     }

@@ -32,5 +32,6 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     Console.Error.WriteLine($"Gapline: cannot use the data folder '{DataFolder.Resolve(options.DataDir)}': {e.Message}");
     return 2;
 }
+if (options.Headless) return HeadlessRun.Run(options);
 using var app = new DesktopApp(options, script);
 return app.Run();

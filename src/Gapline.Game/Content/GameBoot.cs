@@ -1,18 +1,41 @@
 using Gapline.Engine;
+using Gapline.Engine.Input;
+using Gapline.Game.Bot;
 
 namespace Gapline.Game.Content;
 
 /// <summary>Starts the game in a runtime whose services are registered: level scenes, main scene, first load.</summary>
 public static class GameBoot
 {
-    /// <summary>Registers every scene, loads the shipped assets and loads the main scene. Throws a
-    /// <see cref="ContentException"/> naming the file and the field when a shipped file is bad.</summary>
-    public static GameContent Start(Runtime runtime)
+    /// <summary>Registers every scene, loads the shipped assets and loads the main scene. With
+    /// <paramref name="startLevel"/> (counting from 1) the run starts at that entry of the level list, as if the
+    /// saved index pointed there; playing on saves as usual. Throws a <see cref="ContentException"/> naming the
+    /// file and the field when a shipped file is bad, or when <paramref name="startLevel"/> is not in the list.</summary>
+    public static GameContent Start(Runtime runtime, int? startLevel = null)
     {
         LevelScenes.Register(runtime);
         var content = GameContent.LoadShipped(runtime.Scenes.IsRegistered);
+        int count = content.LevelData.levels.Length;
+        if (startLevel is int n && (n < 1 || n > count))
+            throw new ContentException($"Content/{GameAssets.LevelDataFile}: there is no level {n}; the list has {count}");
         GameSetup.RegisterMainScene(runtime, content);
+        // Outside a frame the load takes effect at once: the game manager has read the save by now, and the
+        // level manager loads the level on its first frame, next frame.
         runtime.Scenes.Load(MainScene.BuildIndex);
+        if (startLevel is int level) content.LevelData.currentLevelIndex = level - 1;
         return content;
+    }
+
+    /// <summary>Lets a bot play <paramref name="levels"/> levels through <paramref name="pointer"/> (which the
+    /// runtime must read), reporting a line per level and the outcome at the end.</summary>
+    public static Autoplay AttachAutoplay(Runtime runtime, ScriptedPointer pointer, int levels, Action<string> report, Action<bool> finished)
+    {
+        var node = new Node(runtime.Scenes.Persistent, "Autoplay");
+        var autoplay = node.AddComponent<Autoplay>();
+        autoplay.pointer = pointer;
+        autoplay.levelsToPlay = levels;
+        autoplay.report = report;
+        autoplay.finished = finished;
+        return autoplay;
     }
 }

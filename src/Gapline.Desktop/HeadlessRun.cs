@@ -1,0 +1,50 @@
+using Gapline.Engine;
+using Gapline.Engine.Analytics;
+using Gapline.Engine.Haptics;
+using Gapline.Engine.Hosting;
+using Gapline.Engine.Saving;
+using Gapline.Game.Content;
+
+namespace Gapline.Desktop;
+
+/// <summary>
+/// The autoplay bot without a window: the headless host's frames of exactly 1/60 s, as fast as the machine
+/// allows, with the same saved data, log and analytics as the window.
+/// </summary>
+public static class HeadlessRun
+{
+    /// <summary>Game frames a level may take before the run is called stuck.</summary>
+    private const int FramesPerLevel = 60 * 60 * 5;
+
+    public static int Run(Options options)
+    {
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        var host = new HeadlessHost(options.Seed, dataFolder: dataDir);
+        var runtime = host.Runtime;
+        runtime.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+        using var fileLog = FileLogSink.TryInFolder(dataDir, out _);
+        if (fileLog != null) runtime.Log.AddSink(fileLog);
+        var analyticsFile = AnalyticsLogFile.InFolder(dataDir, runtime.Log);
+        runtime.Services.Set<IGameAnalytics>(new LocalGameAnalytics(analyticsFile));
+        runtime.Services.Set<ISocialNetwork>(new LocalSocialNetwork(analyticsFile));
+        runtime.Services.Set<IHaptics>(new NullHaptics());
+
+        GameOptions.Debug = options.Debug;
+        try
+        {
+            GameBoot.Start(runtime, options.Level);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Gapline: {e.Message}");
+            return 2;
+        }
+        bool? outcome = null;
+        GameBoot.AttachAutoplay(runtime, host.Pointer, options.Levels, Console.WriteLine, allCompleted => outcome = allCompleted);
+        long budget = (long)FramesPerLevel * options.Levels;
+        for (long frame = 0; outcome == null && frame < budget; frame++) host.Step();
+        if (outcome == null) Console.Error.WriteLine("Gapline: the autoplay run did not finish in time");
+        runtime.Shutdown();
+        return outcome == true ? 0 : 1;
+    }
+}
