@@ -72,11 +72,11 @@ file static class ShopBuilder
         item._button = button;
 
         item._valueText = Text(body.Node, "Caption", caption, 26f, ItemCaptionColor, new Vector2(0f, 98f), new Vector2(300f, 40f));
-        Picture(Rect(body.Node, "Icon", new Vector2(0f, 30f), new Vector2(104f, 104f)).Node, icon, Color.White);
-        item._levelText = Text(body.Node, "Level", "LV.01", 40f, ItemLevelColor, new Vector2(0f, -44f), new Vector2(300f, 54f));
+        Picture(Rect(body.Node, "Icon", new Vector2(0f, 38f), new Vector2(90f, 90f)).Node, icon, Color.White);
+        item._levelText = Text(body.Node, "Level", "LV.01", 36f, ItemLevelColor, new Vector2(0f, -28f), new Vector2(300f, 44f));
 
         var bottom = new Vector2(0.5f, 0f);
-        var band = Rect(body.Node, "Price Band", new Vector2(0f, 12f), new Vector2(280f, 64f), bottom, bottom);
+        var band = Rect(body.Node, "Price Band", new Vector2(0f, 8f), new Vector2(280f, 64f), bottom, bottom);
         Picture(band.Node, GameArt.Shared.Button, PriceBandColor);
         Picture(Rect(band.Node, "Coin", new Vector2(-92f, 3f), new Vector2(44f, 44f)).Node, GameArt.Shared.Coin, Color.White);
         item._priceText = Text(band.Node, "Price", "0", 44f, Color.White, new Vector2(22f, 3f), new Vector2(190f, 60f));

@@ -114,6 +114,9 @@ public sealed class UIUpgadeItem : Component
     public void OnGameStart()
     {
         KillGlows();
+        // An entrance still waiting on its delay would bring the item back during the run.
+        _canvasGroup.KillTweens();
+        _holder.KillTweens();
         HidePose();
     }
 

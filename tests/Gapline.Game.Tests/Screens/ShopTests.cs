@@ -67,6 +67,16 @@ public class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Run_starting_during_the_entrance_leaves_every_item_hidden()
+    {
+        // The menu shows the shop 0.7 s into its entrance; the first press comes while the items still enter.
+        _game.Host.RunRealSeconds(0.75f);
+        Gapline.Game.UI.UIManager.instance!.OnGameStart();
+        _game.Host.RunRealSeconds(1f);
+        for (int i = 0; i < 3; i++) Assert.Equal(0f, Item(i)._canvasGroup.Alpha);
+    }
+
+    [Fact]
     public void Balance_equal_to_the_price_is_refused_with_a_shake_and_a_red_price()
     {
         OpenShop(coin: 100, speedPrice: 100, carPrice: 100, drawPrice: 100);
