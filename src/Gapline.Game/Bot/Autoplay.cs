@@ -37,6 +37,7 @@ public sealed class Autoplay : Component
     public int levelsPlayed;
     public bool allCompleted = true;
 
+    private DrawingBot? _bot;
     private LevelManager? _levelManager;
     private GameFlowManager? _hub;
     private double _levelStart, _levelEnd;
@@ -46,8 +47,8 @@ public sealed class Autoplay : Component
 
     protected override void OnFirstFrame()
     {
-        var bot = Node.AddComponent<DrawingBot>();
-        bot.pointer = pointer;
+        _bot = Node.AddComponent<DrawingBot>();
+        _bot.pointer = pointer;
     }
 
     protected override void OnUpdate()
@@ -133,6 +134,8 @@ public sealed class Autoplay : Component
     private void Finish()
     {
         _done = true;
+        // The next level stays in its menu while the window lingers on it.
+        if (_bot != null) _bot.Enabled = false;
         finished?.Invoke(allCompleted);
     }
 }
