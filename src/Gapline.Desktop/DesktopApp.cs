@@ -41,6 +41,7 @@ public sealed class DesktopApp : IDisposable
     private bool _wasFocused = true;
     private bool _shown = true;
     private bool _releaseFramePending;
+    private bool _systemCursorHidden;
 
     public DesktopApp(Options options, InputScript? script)
     {
@@ -146,6 +147,7 @@ public sealed class DesktopApp : IDisposable
                 _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
             }
 
+            UpdateSystemCursor();
             BeginDrawing();
             DrawFrame();
             if (_paused) DrawPauseOverlay();
@@ -163,6 +165,17 @@ public sealed class DesktopApp : IDisposable
         if (stats != null) Console.WriteLine(stats.Describe("stats"));
         SaveWindowSettings();
         return _autoplayExitCode ?? (_options.Autoplay ? 1 : 0);
+    }
+
+    /// <summary>The game draws its own cursor sprite; the system cursor is hidden while that sprite shows
+    /// and comes back whenever it does not (the pause overlay, the demo scene, a screen without it).</summary>
+    private void UpdateSystemCursor()
+    {
+        bool hide = !_paused && Game.UI.MouseCursor.IsShowing;
+        if (hide == _systemCursorHidden) return;
+        _systemCursorHidden = hide;
+        if (hide) HideCursor();
+        else ShowCursor();
     }
 
     private void DrawFrame()

@@ -11,10 +11,11 @@ namespace Gapline.Game.Bot;
 
 /// <summary>
 /// Plays a number of levels in a row as a player would: a <see cref="DrawingBot"/> starts each run and draws
-/// each gap, and on each completion screen the continue button is pressed through the screen widgets. After
-/// each level one line is reported, e.g. "level 1: completed, coins 10, riders 3/3, 42.1 s" (game seconds
-/// from the level's start); the run finishes after the last level or the first failure. Lives on a node
-/// kept across scene loads.
+/// each gap, and on each completion screen the continue button is pressed through the screen widgets, the last
+/// level's too, so the reward is credited and the save points at the next level as a player would leave it.
+/// After each level one line is reported, e.g. "level 1: completed, coins 10, riders 3/3, 42.1 s" (the entry
+/// of the level list counting from 1, and game seconds from the level's start); the run finishes once the
+/// last level's continue has loaded the next, or at the first failure. Lives on a node kept across scene loads.
 /// </summary>
 public sealed class Autoplay : Component
 {
@@ -36,6 +37,7 @@ public sealed class Autoplay : Component
     public int levelsPlayed;
     public bool allCompleted = true;
 
+    private DrawingBot? _bot;
     private LevelManager? _levelManager;
     private GameFlowManager? _hub;
     private double _levelStart, _levelEnd;
@@ -45,14 +47,23 @@ public sealed class Autoplay : Component
 
     protected override void OnFirstFrame()
     {
-        var bot = Node.AddComponent<DrawingBot>();
-        bot.pointer = pointer;
+        _bot = Node.AddComponent<DrawingBot>();
+        _bot.pointer = pointer;
     }
 
     protected override void OnUpdate()
     {
         if (_done) return;
-        if (LevelManager.instance.IsAlive() && LevelManager.instance != _levelManager) BeginLevel();
+        if (LevelManager.instance.IsAlive() && LevelManager.instance != _levelManager)
+        {
+            if (_levelManager != null && levelsPlayed >= levelsToPlay)
+            {
+                // The last level's continue has credited its reward and saved the next level.
+                Finish();
+                return;
+            }
+            BeginLevel();
+        }
         if (_collected && _pressFrames < 0 && Clock.Time - _collectedAt >= ContinueAfter) PressContinue();
         else if (_pressFrames >= 0 && --_pressFrames == 0) pointer.Release();
     }
@@ -82,7 +93,6 @@ public sealed class Autoplay : Component
         _collected = true;
         _collectedAt = Clock.Time;
         Report("completed");
-        if (levelsPlayed >= levelsToPlay) Finish();
     }
 
     private void OnFail()
@@ -105,8 +115,9 @@ public sealed class Autoplay : Component
         int total = train.IsAlive() ? train!.carEntities.Count : 0;
         int coins = _levelManager.IsAlive() ? _levelManager!.collectedCoinAmount : 0;
         double seconds = (_ended ? _levelEnd : Clock.Time) - _levelStart;
+        int number = _levelManager.IsAlive() ? _levelManager!.playingIndex + 1 : levelsPlayed;
         report?.Invoke(string.Create(CultureInfo.InvariantCulture,
-            $"level {levelsPlayed}: {outcome}, coins {coins}, riders {alive}/{total}, {seconds:0.0} s"));
+            $"level {number}: {outcome}, coins {coins}, riders {alive}/{total}, {seconds:0.0} s"));
     }
 
     private void PressContinue()
@@ -123,6 +134,8 @@ public sealed class Autoplay : Component
     private void Finish()
     {
         _done = true;
+        // The next level stays in its menu while the window lingers on it.
+        if (_bot != null) _bot.Enabled = false;
         finished?.Invoke(allCompleted);
     }
 }

@@ -45,12 +45,16 @@ public sealed class LevelManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>The entry of the level list being played, counting from 0 (set when the level is loaded).</summary>
+    public int playingIndex;
+
     public void InitializeLevel()
     {
         ClearRunFlags();
         CommonStuffs.instance?.FadeOut(null);
         var levels = GameManager.GetLevelData();
         int index = PlayableIndex(levels);
+        playingIndex = index;
         Runtime.Scenes.Load(levels.levels[index].levelScene, SceneLoadMode.Additive);
     }
 

@@ -124,6 +124,7 @@ public sealed class UIGameEnd : Component
         var data = GameManager.GetGameData();
         var levels = LevelManager.instance;
         int carCount = data.currentCarCount;
+        _pendingReward = -1;
 
         feedbackImg.Node.LocalScale = Vector3.Zero;
         if (feedbackSprites.Length > 0) feedbackImg.Sprite = feedbackSprites[Random.Range(0, feedbackSprites.Length)];
@@ -225,19 +226,32 @@ public sealed class UIGameEnd : Component
         if (_coinSpawner.IsAlive()) _coinSpawner.SpawnCoins();
     }
 
-    // The reward reaches the saved balance here, once, whatever happens to the screen afterwards.
+    // The reward reaches the saved balance once: when the balance label has counted it in, or earlier if
+    // continue is pressed while the label still counts (the scene change would end the count, and the reward
+    // with it).
     private void CreditCoins()
     {
         int balance = GameManager.GetCoin();
         var levels = LevelManager.instance;
         int reward = levels.IsAlive() ? levels!.collectedCoinAmount : 0;
+        _pendingReward = reward;
         if (Utility.instance.IsAlive())
-            Utility.instance!.UpdateText(coinText, balance, balance + reward, 2f, OnComplete: () => GameManager.AddCoin(reward));
+            Utility.instance!.UpdateText(coinText, balance, balance + reward, 2f, OnComplete: CreditPendingReward);
         else
         {
             coinText.Text = NumberFormat.FormatN0(balance + reward);
-            GameManager.AddCoin(reward);
+            CreditPendingReward();
         }
+    }
+
+    private int _pendingReward = -1;
+
+    private void CreditPendingReward()
+    {
+        if (_pendingReward < 0) return;
+        int reward = _pendingReward;
+        _pendingReward = -1;
+        GameManager.AddCoin(reward);
     }
 
     /// <summary>Floats "x<paramref name="multiplier"/>" up from the collected coins and fades it out.</summary>
@@ -281,6 +295,7 @@ public sealed class UIGameEnd : Component
     public void OnClickContinue()
     {
         AudioManager.instance?.PlayButtonClickSound();
+        CreditPendingReward();
         LevelManager.instance?.LoadNextLevel();
         gameCompletePanel.SetActive(false);
     }
