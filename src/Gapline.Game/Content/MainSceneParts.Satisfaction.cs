@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Tweening;
 using Gapline.Engine.UI;
+using Gapline.Game.Core;
 using Gapline.Game.Content.Art;
 using Gapline.Game.Train;
 
@@ -15,6 +17,11 @@ public static partial class MainSceneParts
     private static readonly Color SatisfactionPanelColor = new(0.06f, 0.09f, 0.16f, 0.55f);
     private static readonly Color SatisfactionTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
     private static readonly Color SatisfactionFillColor = new(1f, 0.55f, 0.7f, 1f);
+
+    /// <summary>Width of the mood panel and of its bar, in reference units: narrow enough that the draw-length
+    /// panel in the top left corner stays clear of it down to a 5:4 window.</summary>
+    public const float SatisfactionPanelWidth = 520f;
+    private const float SatisfactionBarWidth = SatisfactionPanelWidth - 48f;
 
     /// <summary>Colours of the low, middle and high feeling bars when highlighted.</summary>
     public static readonly Color[] FeelingHighlightColors =
@@ -37,10 +44,11 @@ public static partial class MainSceneParts
 
         var manager = root.AddComponent<ReactionManager>();
         manager._canvasGroup = group;
+        root.AddComponent<MoodPanelFader>().group = group;
 
         // A panel at the top centre (the draw-length bar has the top left corner): caption, the satisfaction
         // bar, and the three feeling bars under it.
-        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(600f, 200f), new Vector2(0.5f, 1f));
+        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(SatisfactionPanelWidth, 190f), new Vector2(0.5f, 1f));
         SatisfactionImage(panel.Node, SatisfactionPanelColor);
         var caption = new Node("Caption", panel.Node);
         var captionRect = caption.AddComponent<ScreenRect>();
@@ -54,7 +62,7 @@ public static partial class MainSceneParts
         label.Color = new Color(1f, 1f, 1f, 0.8f);
         label.Alignment = TextAlignment.Left;
 
-        var track = SatisfactionRect(panel.Node, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(552f, 30f));
+        var track = SatisfactionRect(panel.Node, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(SatisfactionBarWidth, 30f));
         SatisfactionImage(track.Node, SatisfactionTrackColor);
         var fill = new Node("Fill", track.Node);
         var fillRect = fill.AddComponent<ScreenRect>();
@@ -76,8 +84,8 @@ public static partial class MainSceneParts
         for (int i = 0; i < 3; i++)
         {
             float from = bandEnds[i], to = bandEnds[i + 1];
-            float width = 552f * (to - from) - 8f;
-            float middle = -276f + 552f * (from + to) * 0.5f;
+            float width = SatisfactionBarWidth * (to - from) - 8f;
+            float middle = SatisfactionBarWidth * ((from + to) * 0.5f - 0.5f);
             var bar = SatisfactionRect(panel.Node, "Feeling Bar " + i, new Vector2(0.5f, 0f), new Vector2(middle, 22f), new Vector2(width, 12f));
             bars[i] = SatisfactionImage(bar.Node, Color.Black);
             var icon = SatisfactionRect(panel.Node, "Feeling Emoji " + i, new Vector2(0.5f, 0f), new Vector2(middle, 62f), new Vector2(48f, 48f));
@@ -106,5 +114,41 @@ public static partial class MainSceneParts
         image.Color = color;
         image.AcceptsTouches = false;
         return image;
+    }
+}
+
+/// <summary>Fades the mood panel out when the run ends (the station is reached or the level fails), so the
+/// end screens have the top of the screen to themselves.</summary>
+file sealed class MoodPanelFader : Component
+{
+    private const float FadeDuration = 0.4f;
+
+    public CanvasGroup? group;
+    private GameFlowManager? _hub;
+
+    protected override void OnFirstFrame()
+    {
+        _hub = GameFlowManager.instance;
+        if (!_hub.IsAlive()) return;
+        _hub!.OnGameCompleteEvent += FadeOut;
+        _hub.OnGameFailEvent += FadeOut;
+    }
+
+    private void FadeOut()
+    {
+        if (!group.IsAlive()) return;
+        var fading = group!;
+        fading.KillTweens();
+        fading.TweenAlpha(0f, FadeDuration);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_hub.IsAlive())
+        {
+            _hub!.OnGameCompleteEvent -= FadeOut;
+            _hub.OnGameFailEvent -= FadeOut;
+        }
+        if (group.IsAlive()) group!.KillTweens();
     }
 }

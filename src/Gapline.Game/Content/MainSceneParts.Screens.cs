@@ -21,6 +21,10 @@ public static partial class MainSceneParts
     /// <summary>Text on the start prompt.</summary>
     public const string StartPromptText = "Click anywhere to start";
 
+    /// <summary>Width of the draw-length panel in the top left corner, in reference units; with the mood panel
+    /// at the top centre the two keep a gap between them on any landscape window down to 5:4.</summary>
+    public const float DrawLengthPanelWidth = 480f;
+
     private static readonly Color PanelColor = new(0.06f, 0.09f, 0.16f, 0.55f);
     private static readonly Color ShadowColor = new(0.05f, 0.08f, 0.18f, 0.55f);
     private static readonly Color TitleColor = new(1f, 0.97f, 0.86f, 1f);
@@ -110,12 +114,12 @@ public static partial class MainSceneParts
 
         // Draw length: a panel in the top left corner (the top centre belongs to the riders' mood) with a
         // caption, the bar and the number left.
-        var panel = Rect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(660f, 130f), new Vector2(0f, 1f));
+        var panel = Rect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(DrawLengthPanelWidth, 130f), new Vector2(0f, 1f));
         Fill(panel.Node, PanelColor);
-        var caption = Label(panel.Node, "Caption", "ROAD LEFT", 30f, new Color(1f, 1f, 1f, 0.8f), new Vector2(-60f, 34f), TextAlignment.Left);
-        caption.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(460f, 40f);
+        var caption = Label(panel.Node, "Caption", "ROAD LEFT", 30f, new Color(1f, 1f, 1f, 0.8f), new Vector2(-50f, 34f), TextAlignment.Left);
+        caption.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(300f, 40f);
 
-        var track = Rect(panel.Node, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-60f, -16f), new Vector2(460f, 34f));
+        var track = Rect(panel.Node, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-50f, -16f), new Vector2(300f, 34f));
         Fill(track.Node, BarTrackColor);
         var fill = new Node("Fill", track.Node);
         var fillRect = fill.AddComponent<ScreenRect>();
@@ -131,8 +135,8 @@ public static partial class MainSceneParts
         slider.FillImage = fillImage;
         gameplay.sliderPathLength = slider;
 
-        var number = Label(panel.Node, "Length Text", "00", 76f, Color.White, new Vector2(240f, 0f));
-        number.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(160f, 100f);
+        var number = Label(panel.Node, "Length Text", "00", 76f, Color.White, new Vector2(165f, 0f));
+        number.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(130f, 100f);
         gameplay._lengthText = number;
         return gameplay;
     }

@@ -21,7 +21,14 @@ public sealed class CameraController : Component
     public const float HeldCameraZ = 0f;
 
     /// <summary>Local z of the main camera at rest (screen released).</summary>
-    public const float RestingCameraZ = -10f;
+    public const float RestingCameraZ = -6f;
+
+    /// <summary>Share of the first car's jump height by which the follow's look point rises while the body is
+    /// up, so that a ramp jump (and the spin the player makes there) stays in the picture.</summary>
+    public const float AirLookShare = 0.9f;
+
+    /// <summary>Share of the first car's jump height by which the follow goal rises while the body is up.</summary>
+    public const float AirFollowShare = 0.6f;
 
     public static CameraController? instance;
 
@@ -140,17 +147,33 @@ public sealed class CameraController : Component
     {
         var targetPosition = target!.Position;
         var targetForward = target.Forward;
-        var goal = targetPosition + _offset + targetForward * _forwardOffset;
+        float lift = JumpHeight();
+        var goal = targetPosition + _offset + targetForward * _forwardOffset + Vector3.UnitY * (lift * AirFollowShare);
         float k = Math.Clamp(_smoothness * 0.4f * dt, 0f, 1f);
         var position = _transform.Position;
         _transform.Position = position + (goal - position) * k;
 
-        var look = targetPosition + targetForward * _forwardOffset;
+        var look = targetPosition + targetForward * _forwardOffset + Vector3.UnitY * (lift * AirLookShare);
         var direction = look - pivot.Position;
         if (direction.LengthSquared() < 1e-12f) return;
         var wanted = MathUtil.LookRotation(direction, Vector3.UnitY);
         pivot.Rotation = Quaternion.Slerp(pivot.Rotation, wanted, Math.Clamp(_smoothness * dt, 0f, 1f));
     }
+
+    // How high the followed car's body is above the car (its jump node), 0 on the ground.
+    private float JumpHeight()
+    {
+        if (!ReferenceEquals(_jumpOf, target))
+        {
+            _jumpOf = target;
+            _jumpNode = target!.GetComponent<InteractionManager>()?.holder;
+        }
+        if (!_jumpNode.IsAlive()) return 0f;
+        return MathF.Max(0f, _jumpNode!.Position.Y - target!.Position.Y);
+    }
+
+    private Node? _jumpOf;
+    private Node? _jumpNode;
 
     private static void LookFrom(Node node, Vector3 point)
     {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Gapline.Engine;
 using Gapline.Engine.Tweening;
+using Gapline.Engine.UI;
 using Gapline.Game.Core;
+using Gapline.Game.Train;
 using Gapline.Game.UI;
 
 namespace Gapline.Game.Tests.UI;
@@ -82,6 +85,41 @@ public class GameplayHudTests : IDisposable
         Assert.Equal((0f, false), (group.Alpha, group.BlocksTouches));
         // The fade-in that was still running does not bring it back.
         _game.Host.RunRealSeconds(0.3f);
+        Assert.Equal(0f, group.Alpha);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void Draw_length_and_mood_panels_never_overlap(int width, int height)
+    {
+        _game.Runtime.ScreenSize = new Vector2(width, height);
+        _game.Host.RunRealSeconds(0.05f);
+        var drawPanel = Hud.Node.Find("Draw Length")!.GetComponent<ScreenRect>()!.ScreenBounds;
+        var moodPanel = ReactionManager.instance!.Node.Find("Satisfaction Panel")!.GetComponent<ScreenRect>()!.ScreenBounds;
+
+        Assert.True(drawPanel.X + drawPanel.Width < moodPanel.X, $"draw panel ends at {drawPanel.X + drawPanel.Width}, mood panel starts at {moodPanel.X}");
+        Assert.True(drawPanel.X >= 0f && moodPanel.X + moodPanel.Width <= width);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Mood_panel_fades_out_when_the_run_ends(bool fail)
+    {
+        var group = ReactionManager.instance!._canvasGroup!;
+        Flow.OnGameStartEvent?.Invoke();
+        _game.Host.RunRealSeconds(0.1f);
+
+        if (fail) Flow.OnGameFailEvent?.Invoke();
+        else Flow.OnGameCompleteEvent?.Invoke();
+        _game.Host.RunRealSeconds(0.2f);
+        Assert.InRange(group.Alpha, 0.01f, 0.9f);
+        // Its fade-in, still running at the end, does not bring it back.
+        _game.Host.RunRealSeconds(0.4f);
         Assert.Equal(0f, group.Alpha);
     }
 
