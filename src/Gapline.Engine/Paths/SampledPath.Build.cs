@@ -1,21 +1,31 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gapline.Engine.Paths;
 
 public sealed partial class SampledPath
 {
-    // Largest parameter step of the adaptive pass: keeps inflections and nearly straight stretches sampled.
-    private const float MaxParameterStep = 0.125f;
-    // Smallest parameter step: bounds the work near cusps, where the turning rate is unbounded.
-    private const float MinParameterStep = 1f / 1024f;
+    // Fewest samples per unit of segment parameter: keeps inflections and nearly straight stretches sampled.
+    private const float MinSampleDensity = 8f;
+    // Most samples per unit of segment parameter: bounds the work near cusps, where the turning rate is unbounded.
+    private const float MaxSampleDensity = 1024f;
+    // The turning rate of a segment is probed at this many equal parameter steps to place its samples.
+    private const int DensityCells = 8;
+    // Normals are carried without twist from every NormalStride-th adaptive vertex to the next and
+    // interpolated in between; over a few tenths of a degree per vertex the difference is far below
+    // anything visible, and the carrying is a chain in which every step waits for the one before.
+    private const int NormalStride = 8;
 
     /// <summary>Scratch of the adaptive pass, shared by all builds on a thread.</summary>
     [ThreadStatic] private static Vector3[]? s_rawPoints;
     [ThreadStatic] private static Vector3[]? s_rawTangents;
     [ThreadStatic] private static float[]? s_rawParams;
     [ThreadStatic] private static float[]? s_rawDistances;
+    [ThreadStatic] private static Vector3[]? s_coarseNormals;
     [ThreadStatic] private static float[]? s_params;
     [ThreadStatic] private static int[]? s_segmentEnds;
+    [ThreadStatic] private static int[]? s_edges;
+    [ThreadStatic] private static float[]? s_fractions;
 
     /// <summary>Samples <paramref name="path"/> again with this path's tolerances, replacing the vertices.
     /// Allocation-free once the arrays have grown to the size needed.</summary>
@@ -23,104 +33,153 @@ public sealed partial class SampledPath
     {
         ArgumentNullException.ThrowIfNull(path);
         int rawCount = SampleAdaptively(path);
+        CarryCoarseNormals(rawCount);
         ResampleEvenly(rawCount);
-        ComputeNormals(path);
+        ApplyNormalAngles(path);
         BuildBounds();
     }
 
-    /// <summary>Walks each segment with a parameter step chosen from the curvature so that each chord stays
-    /// within about <see cref="MaxAngleError"/> of the curve's tangent. Fills the scratch arrays; returns the count.</summary>
+    /// <summary>Samples each segment so that the tangent turns by at most twice <see cref="MaxAngleError"/>
+    /// between neighbouring samples (a chord then deviates from the curve by about half that turn), and
+    /// consecutive samples lie at least <see cref="MinVertexSpacing"/> apart. The samples are placed at equal
+    /// steps of the integrated sample density (turning rate over the allowed turn), so each step turns by
+    /// about the same angle. Fills the scratch arrays, with the polyline's running length; returns the count.</summary>
     private int SampleAdaptively(BezierPath path)
     {
-        // A chord between two samples deviates from the curve's tangent by about half the turn between them,
-        // so the tangent may turn twice the angle error from one sample to the next.
         float maxAngle = 2f * MaxAngleError * MathUtil.DegToRad;
+        float invMaxAngle = 1f / maxAngle;
+        float invMinSpacing = MinVertexSpacing > 0f ? 1f / MinVertexSpacing : 0f;
+        int segments = path.NumSegments;
+
         int count = 0;
         var pts = s_rawPoints ??= new Vector3[256];
         var tans = s_rawTangents ??= new Vector3[256];
         var pars = s_rawParams ??= new float[256];
-        var lastTangent = Vector3.UnitZ;
+        var dists = s_rawDistances ??= new float[256];
         var segmentEnds = s_segmentEnds;
-        if (segmentEnds == null || segmentEnds.Length < path.NumSegments) s_segmentEnds = segmentEnds = new int[Math.Max(path.NumSegments, 64) * 2];
+        if (segmentEnds == null || segmentEnds.Length < segments) s_segmentEnds = segmentEnds = new int[Math.Max(segments, 64) * 2];
 
-        for (int s = 0; s < path.NumSegments; s++)
+        Span<float> cumulative = stackalloc float[DensityCells + 1];
+        Span<float> invDensity = stackalloc float[DensityCells];
+        var lastTangent = Vector3.UnitZ;
+        float total = 0f;
+
+        for (int s = 0; s < segments; s++)
         {
             path.GetSegment(s, out var a, out var b, out var c, out var d);
-            // Derivative terms: B'(t) = 3[(1-t)²·e0 + 2(1-t)t·e1 + t²·e2], B''(t) = 6[(1-t)·k0 + t·k1].
+            // B'(t) = 3·D(t) with D(t) = e0 + t(2·k0 + t(k1 − k0)); B''(t) = 6·(k0 + t(k1 − k0)).
             var e0 = b - a;
             var e1 = c - b;
             var e2 = d - c;
             var k0 = e1 - e0;
             var k1 = e2 - e1;
+            var dk = k1 - k0;
+            var k02 = 2f * k0;
+            // Power form of the point: a + t(3·e0 + t(3·k0 + t·dk)).
+            var p1 = 3f * e0;
+            var p2 = 3f * k0;
             var chordFallback = SafeNormalize(d - a, lastTangent);
 
-            float t = 0f;
             if (s == 0)
             {
-                lastTangent = TangentAt(0f, e0, e1, e2, c - a, chordFallback);
-                Append(ref pts, ref tans, ref pars, ref count, a, lastTangent, 0f);
+                lastTangent = TangentAt(e0, SafeNormalize(c - a, chordFallback), chordFallback);
+                EnsureRaw(ref pts, ref tans, ref pars, ref dists, 1);
+                pts[0] = a;
+                tans[0] = lastTangent;
+                pars[0] = 0f;
+                dists[0] = 0f;
+                count = 1;
             }
             if (Vector3.DistanceSquared(a, b) + Vector3.DistanceSquared(b, c) + Vector3.DistanceSquared(c, d) < 1e-12f)
             {
                 // A segment of no length: only its end, so it adds no vertices.
-                t = 1f;
-                Append(ref pts, ref tans, ref pars, ref count, d, lastTangent, s + 1f);
+                EnsureRaw(ref pts, ref tans, ref pars, ref dists, count + 1);
+                total += Vector3.Distance(pts[count - 1], d);
+                pts[count] = d;
+                tans[count] = lastTangent;
+                pars[count] = s + 1f;
+                dists[count] = total;
+                count++;
+                segmentEnds[s] = count - 1;
+                continue;
             }
-            // The turning rate at t is carried over from the previous probe whenever the step was not shortened.
-            float stepHere = StepFrom(t, e0, e1, e2, k0, k1, maxAngle);
-            while (t < 1f)
-            {
-                float tAhead = MathF.Min(t + stepHere, 1f);
-                float stepAhead = StepFrom(tAhead, e0, e1, e2, k0, k1, maxAngle);
-                float step = MathF.Min(stepHere, stepAhead);
-                if (MinVertexSpacing > 0f)
-                {
-                    float speed = 3f * Derivative(t, e0, e1, e2).Length();
-                    if (speed > 1e-9f) step = MathF.Max(step, MinVertexSpacing / speed);
-                }
-                step = MathF.Max(step, MinParameterStep);
-                float tNext = t + step >= 1f - MinParameterStep * 0.5f ? 1f : t + step;
-                stepHere = tNext == tAhead ? stepAhead : StepFrom(tNext, e0, e1, e2, k0, k1, maxAngle);
-                t = tNext;
 
-                // Power form, exact at the ends: a + t(3·e0 + t(3·k0 + t(k1 − k0))).
-                var p = t >= 1f ? d : a + t * (3f * e0 + t * (3f * k0 + t * (k1 - k0)));
-                var fallback = t < 0.5f ? SafeNormalize(c - a, chordFallback) : SafeNormalize(d - b, chordFallback);
-                lastTangent = TangentAt(t, e0, e1, e2, fallback, lastTangent);
-                Append(ref pts, ref tans, ref pars, ref count, p, lastTangent, s + t);
+            // Samples wanted per unit of t at each probe, integrated over the cells (trapezoids).
+            float previous = SampleDensity(0f, e0, k02, k0, dk, invMaxAngle, invMinSpacing);
+            cumulative[0] = 0f;
+            for (int j = 0; j < DensityCells; j++)
+            {
+                float next = SampleDensity((j + 1) * (1f / DensityCells), e0, k02, k0, dk, invMaxAngle, invMinSpacing);
+                float cell = 0.5f * (previous + next);
+                cumulative[j + 1] = cumulative[j] + cell * (1f / DensityCells);
+                invDensity[j] = 1f / cell;
+                previous = next;
+            }
+
+            float wanted = cumulative[DensityCells];
+            int n = Math.Max(1, (int)MathF.Ceiling(wanted - 1e-3f));
+            float stepSamples = wanted / n;
+            EnsureRaw(ref pts, ref tans, ref pars, ref dists, count + n);
+            var fallbackStart = SafeNormalize(c - a, chordFallback);
+            var fallbackEnd = SafeNormalize(d - b, chordFallback);
+            var prev = pts[count - 1];
+            int cellIndex = 0;
+            for (int k = 1; k <= n; k++)
+            {
+                float t;
+                Vector3 p;
+                if (k == n)
+                {
+                    t = 1f;
+                    p = d;
+                }
+                else
+                {
+                    float target = k * stepSamples;
+                    while (cellIndex < DensityCells - 1 && cumulative[cellIndex + 1] <= target) cellIndex++;
+                    t = MathF.Min(cellIndex * (1f / DensityCells) + (target - cumulative[cellIndex]) * invDensity[cellIndex], 1f);
+                    p = a + t * (p1 + t * (p2 + t * dk));
+                }
+                lastTangent = TangentAt(e0 + t * (k02 + t * dk), t < 0.5f ? fallbackStart : fallbackEnd, lastTangent);
+                total += Vector3.Distance(prev, p);
+                prev = p;
+                pts[count] = p;
+                tans[count] = lastTangent;
+                pars[count] = s + t;
+                dists[count] = total;
+                count++;
             }
             segmentEnds[s] = count - 1;
         }
         s_rawPoints = pts;
         s_rawTangents = tans;
         s_rawParams = pars;
+        s_rawDistances = dists;
         return count;
     }
 
-    private static Vector3 Derivative(float t, Vector3 e0, Vector3 e1, Vector3 e2)
+    /// <summary>Samples wanted per unit of segment parameter at <paramref name="t"/>: the turning rate
+    /// |B'×B''| / |B'|² over the allowed turn, within the density bounds, and no denser than the minimum
+    /// vertex spacing allows at the curve's speed there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SampleDensity(float t, Vector3 e0, Vector3 k02, Vector3 k0, Vector3 dk, float invMaxAngle, float invMinSpacing)
     {
-        float u = 1f - t;
-        return u * u * e0 + 2f * u * t * e1 + t * t * e2;
-    }
-
-    /// <summary>Parameter step that turns the tangent by <paramref name="maxAngle"/> radians at the local
-    /// turning rate |B'×B''| / |B'|².</summary>
-    private static float StepFrom(float t, Vector3 e0, Vector3 e1, Vector3 e2, Vector3 k0, Vector3 k1, float maxAngle)
-    {
-        var d1 = 3f * Derivative(t, e0, e1, e2);
-        var d2 = 6f * ((1f - t) * k0 + t * k1);
+        var d1 = e0 + t * (k02 + t * dk);
+        var d2 = k0 + t * dk;
         float speedSq = d1.LengthSquared();
-        if (speedSq < 1e-18f) return MinParameterStep;
-        // The step that turns by maxAngle at rate |B'×B''| / |B'|², without a second division.
-        float turn = Vector3.Cross(d1, d2).Length();
-        return turn * MaxParameterStep > maxAngle * speedSq ? maxAngle * speedSq / turn : MaxParameterStep;
+        if (speedSq < 1e-20f) return MaxSampleDensity;
+        // With B' = 3·d1 and B'' = 6·d2 the rate is 2·|d1×d2| / |d1|².
+        float density = 2f * Vector3.Cross(d1, d2).Length() * invMaxAngle / speedSq;
+        density = Math.Clamp(density, MinSampleDensity, MaxSampleDensity);
+        if (invMinSpacing > 0f) density = MathF.Max(MathF.Min(density, 3f * MathF.Sqrt(speedSq) * invMinSpacing), 1e-3f);
+        return density;
     }
 
-    private static Vector3 TangentAt(float t, Vector3 e0, Vector3 e1, Vector3 e2, Vector3 fallback, Vector3 last)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 TangentAt(Vector3 derivative, Vector3 fallback, Vector3 last)
     {
-        var d = Derivative(t, e0, e1, e2);
-        float len = d.Length();
-        if (len > 1e-7f) return d / len;
+        float lenSq = derivative.LengthSquared();
+        if (lenSq > 1e-14f) return derivative / MathF.Sqrt(lenSq);
         return fallback.LengthSquared() > 0.5f ? fallback : last;
     }
 
@@ -130,36 +189,77 @@ public sealed partial class SampledPath
         return len > 1e-7f ? v / len : fallback;
     }
 
-    private static void Append(ref Vector3[] pts, ref Vector3[] tans, ref float[] pars, ref int count, Vector3 p, Vector3 tangent, float param)
+    /// <summary>Scales <paramref name="v"/> to unit length. Interpolating between nearby unit vectors leaves a
+    /// length close to 1, where a short series for 1/√x is exact to float precision and costs neither a square
+    /// root nor a division; anything farther from unit length is normalized the ordinary way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 RenormalizeNearUnit(Vector3 v, Vector3 fallback)
     {
-        if (count == pts.Length)
-        {
-            Array.Resize(ref pts, count * 2);
-            Array.Resize(ref tans, count * 2);
-            Array.Resize(ref pars, count * 2);
-        }
-        pts[count] = p;
-        tans[count] = tangent;
-        pars[count] = param;
-        count++;
+        float e = 1f - v.LengthSquared();
+        // 1/√(1 − e) = 1 + e/2 + 3e²/8 + 5e³/16 + …; for |e| below 1/64 the remainder is under 1e-7.
+        if (MathF.Abs(e) < 1f / 64f) return v * (1f + e * (0.5f + e * (0.375f + e * 0.3125f)));
+        return SafeNormalize(v, fallback);
     }
 
-    /// <summary>Lays out as many vertices as the adaptive pass made at equal distances along its polyline.</summary>
+    private static void EnsureRaw(ref Vector3[] pts, ref Vector3[] tans, ref float[] pars, ref float[] dists, int needed)
+    {
+        if (needed <= pts.Length) return;
+        int size = Math.Max(needed, pts.Length * 2);
+        Array.Resize(ref pts, size);
+        Array.Resize(ref tans, size);
+        Array.Resize(ref pars, size);
+        Array.Resize(ref dists, size);
+    }
+
+    /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th
+    /// adaptive vertex to the next, the last vertex included. It starts as the frame's up made perpendicular
+    /// to the first tangent: the up that a look rotation along that tangent with +y would have.</summary>
+    private static void CarryCoarseNormals(int rawCount)
+    {
+        var pts = s_rawPoints!;
+        var tans = s_rawTangents!;
+        int coarse = (rawCount - 2) / NormalStride + 2;
+        var normals = s_coarseNormals;
+        if (normals == null || normals.Length < coarse) s_coarseNormals = normals = new Vector3[Math.Max(coarse, 64) * 2];
+
+        var t0 = tans[0];
+        var right = Vector3.Cross(Vector3.UnitY, t0);
+        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, t0);
+        var normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
+        normals[0] = normal;
+
+        for (int c = 1; c < coarse; c++)
+        {
+            int i = (c - 1) * NormalStride;
+            int j = Math.Min(i + NormalStride, rawCount - 1);
+            var v1 = pts[j] - pts[i];
+            float c1 = v1.LengthSquared();
+            var tNext = tans[j];
+            if (c1 > 1e-14f)
+            {
+                float k = 2f / c1;
+                var rL = normal - (k * Vector3.Dot(v1, normal)) * v1;
+                var tL = tans[i] - (k * Vector3.Dot(v1, tans[i])) * v1;
+                var v2 = tNext - tL;
+                float c2 = v2.LengthSquared();
+                normal = c2 > 1e-14f ? rL - (2f / c2 * Vector3.Dot(v2, rL)) * v2 : rL;
+            }
+            // Reflections keep the length; only the drift off the tangent's plane is removed.
+            normal = SafeNormalize(normal - tNext * Vector3.Dot(normal, tNext), normal);
+            normals[c] = normal;
+        }
+    }
+
+    /// <summary>Lays out as many vertices as the adaptive pass made at equal distances along its polyline,
+    /// with tangents and normals interpolated from the adaptive vertices.</summary>
     private void ResampleEvenly(int rawCount)
     {
         var raw = s_rawPoints!;
         var rawTangents = s_rawTangents!;
         var rawParams = s_rawParams!;
-        var dist = s_rawDistances;
-        if (dist == null || dist.Length < rawCount) s_rawDistances = dist = new float[Math.Max(rawCount, 256) * 2];
-
-        float total = 0f;
-        dist[0] = 0f;
-        for (int i = 1; i < rawCount; i++)
-        {
-            total += Vector3.Distance(raw[i - 1], raw[i]);
-            dist[i] = total;
-        }
+        var dist = s_rawDistances!;
+        var coarseNormals = s_coarseNormals!;
+        float total = dist[rawCount - 1];
 
         int n = Math.Max(rawCount, 2);
         EnsureCapacity(n);
@@ -167,6 +267,9 @@ public sealed partial class SampledPath
         if (pars == null || pars.Length < n) s_params = pars = new float[Math.Max(n, 256) * 2];
         _count = n;
         _length = total;
+        var points = _points;
+        var tangents = _tangents;
+        var normals = _normals;
 
         if (total <= 1e-7f || rawCount < 2)
         {
@@ -175,82 +278,66 @@ public sealed partial class SampledPath
             _spacing = 0f;
             for (int k = 0; k < n; k++)
             {
-                _points[k] = raw[0];
-                _tangents[k] = rawTangents[0];
+                points[k] = raw[0];
+                tangents[k] = rawTangents[0];
+                normals[k] = coarseNormals[0];
                 pars[k] = 0f;
             }
             return;
         }
 
-        _spacing = total / (n - 1);
+        float spacing = _spacing = total / (n - 1);
+        int lastRaw = rawCount - 1;
+        // The last stretch of the coarse normals may be shorter than the stride.
+        int lastCoarse = (rawCount - 2) / NormalStride;
+        float lastCoarseInv = 1f / (lastRaw - lastCoarse * NormalStride);
+        var edges = s_edges;
+        if (edges == null || edges.Length < n) s_edges = edges = new int[Math.Max(n, 256) * 2];
+        var fractions = s_fractions;
+        if (fractions == null || fractions.Length < n) s_fractions = fractions = new float[Math.Max(n, 256) * 2];
+
+        // Three short loops rather than one long one: each vertex is independent of the others, and short
+        // bodies let the processor work on several vertices at once.
         int j = 0;
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < n - 1; k++)
         {
-            if (k == n - 1)
-            {
-                _points[k] = raw[rawCount - 1];
-                _tangents[k] = rawTangents[rawCount - 1];
-                pars[k] = rawParams[rawCount - 1];
-                break;
-            }
-            float target = k * _spacing;
+            float target = k * spacing;
             while (j < rawCount - 2 && dist[j + 1] < target) j++;
             float span = dist[j + 1] - dist[j];
             float f = span > 0f ? Math.Clamp((target - dist[j]) / span, 0f, 1f) : 0f;
-            _points[k] = Vector3.Lerp(raw[j], raw[j + 1], f);
-            _tangents[k] = SafeNormalize(Vector3.Lerp(rawTangents[j], rawTangents[j + 1], f), rawTangents[j]);
+            edges[k] = j;
+            fractions[k] = f;
+            points[k] = Vector3.Lerp(raw[j], raw[j + 1], f);
             pars[k] = rawParams[j] + (rawParams[j + 1] - rawParams[j]) * f;
         }
+        for (int k = 0; k < n - 1; k++)
+        {
+            int e = edges[k];
+            tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], fractions[k]), rawTangents[e]);
+        }
+        for (int k = 0; k < n - 1; k++)
+        {
+            int e = edges[k];
+            int c = Math.Min(e / NormalStride, lastCoarse);
+            float g = (e - c * NormalStride + fractions[k]) * (c == lastCoarse ? lastCoarseInv : 1f / NormalStride);
+            var normal = Vector3.Lerp(coarseNormals[c], coarseNormals[c + 1], g);
+            var tangent = tangents[k];
+            normals[k] = RenormalizeNearUnit(normal - tangent * Vector3.Dot(normal, tangent), coarseNormals[c]);
+        }
+        points[n - 1] = raw[lastRaw];
+        tangents[n - 1] = rawTangents[lastRaw];
+        pars[n - 1] = rawParams[lastRaw];
+        normals[n - 1] = coarseNormals[lastCoarse + 1];
     }
 
-    /// <summary>Carries the up vector along the vertices by double reflection (no twist), then turns it
-    /// about the tangent by the anchors' normal angles.</summary>
-    private void ComputeNormals(BezierPath path)
+    /// <summary>Turns the normals about the tangent by the anchors' normal angles, each changing linearly
+    /// with distance along its segment.</summary>
+    private void ApplyNormalAngles(BezierPath path)
     {
-        var t0 = _tangents[0];
-        // The same up that a look rotation along the first tangent with the frame's +y would have.
-        var right = Vector3.Cross(Vector3.UnitY, t0);
-        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, t0);
-        var normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
-        _normals[0] = normal;
-
-        var points = _points;
-        var tangents = _tangents;
-        var normals = _normals;
-        int count = _count;
-        for (int i = 0; i < count - 1; i++)
-        {
-            var v1 = points[i + 1] - points[i];
-            float c1 = v1.LengthSquared();
-            var next = normal;
-            var tNext = tangents[i + 1];
-            if (c1 > 1e-14f)
-            {
-                float k = 2f / c1;
-                var rL = normal - (k * Vector3.Dot(v1, normal)) * v1;
-                var tL = tangents[i] - (k * Vector3.Dot(v1, tangents[i])) * v1;
-                var v2 = tNext - tL;
-                float c2 = v2.LengthSquared();
-                next = c2 > 1e-14f ? rL - (2f / c2 * Vector3.Dot(v2, rL)) * v2 : rL;
-            }
-            // Reflections keep the length; only the stored copy is cleaned up every step, and the carried
-            // vector now and then, which keeps this loop's dependency chain short.
-            normal = next;
-            if ((i & 31) == 31) normal = SafeNormalize(normal - tNext * Vector3.Dot(normal, tNext), normal);
-            normals[i + 1] = normal;
-        }
-        for (int i = 1; i < count; i++)
-        {
-            var n = normals[i];
-            var t = tangents[i];
-            normals[i] = SafeNormalize(n - t * Vector3.Dot(n, t), normals[i - 1]);
-        }
-
         bool anyAngle = false;
         for (int k = 0; k < path.NumAnchorPoints && !anyAngle; k++) anyAngle = path.NormalAngleAt(k) != 0f;
         if (!anyAngle) return;
 
-        // The angle changes linearly with distance along each segment.
         var pars = s_params!;
         var dist = s_rawDistances!;
         var segmentEnds = s_segmentEnds!;
