@@ -41,11 +41,13 @@ public sealed class LevelEntity : Component
 
     public void DisableWorld() => Node.SetActive(false);
 
-    /// <summary>Sets the fog colour of the lighting in force.</summary>
+    /// <summary>Sets the fog colour of the lighting in force, and the sky behind it to the same colour, so
+    /// distant things fade into the sky with no band at the horizon.</summary>
     public static void SetSceneFog(Runtime runtime, Color color)
     {
         var lighting = runtime.FindComponent<SceneLighting>();
         if (lighting != null) lighting.FogColor = color;
+        foreach (var camera in runtime.FindComponents<Camera>()) camera.ClearColor = color.WithAlpha(1f);
     }
 
     /// <summary>What the in-place level swap runs again after loading: menu, HUD and touch input.</summary>
