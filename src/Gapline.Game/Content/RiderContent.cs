@@ -297,7 +297,7 @@ public static class RiderContent
         interactions.rotationParticle = Effect(center, "Rotation Particle", Vector3.Zero, up, e =>
         {
             e.BurstCount = 40; e.Spread = 360f; e.Speed = 5.5f; e.SpeedJitter = 1.5f; e.Lifetime = 0.7f;
-            e.StartColor = Color.FromBytes(255, 250, 170); e.EndColor = Color.FromBytes(255, 190, 60, 0);
+            e.StartColor = Color.FromBytes(255, 228, 80); e.EndColor = Color.FromBytes(255, 150, 40, 0);
             e.StartSize = 0.36f; e.EndSize = 0.06f; e.Gravity = Vector3.Zero;
         });
         // Landing: a pale puff of dust rolling out low on both sides of the car.
