@@ -12,8 +12,16 @@ public static partial class LevelObjectContent
     private static readonly Color RoofRed = Color.FromBytes(186, 62, 52);
     private static readonly Color BannerDark = Color.FromBytes(34, 34, 38);
 
-    /// <summary>Where the station's camera spot sits in the station's frame, and the point it looks at.</summary>
-    public static readonly Vector3 StationCameraSpot = new(-11f, 7.5f, -9f), StationCameraLook = new(-1.5f, 1f, 5f);
+    /// <summary>Where the camera's eye comes to rest at the station, in the station's frame, and the point it looks
+    /// at: off to the right of the track just before the arch and a little above it, looking across the track at
+    /// the platform, so the train that stops beside the canopy stands in front of the house, the arch at the left
+    /// edge, with room above for the victory hops.</summary>
+    public static readonly Vector3 StationCameraEye = new(11f, 6f, 3.5f), StationCameraLook = new(-0.5f, 2.2f, 10.5f);
+
+    /// <summary>The station's camera spot: where the camera rig goes so that its camera, which rests
+    /// <see cref="Presentation.CameraController.RestingCameraZ"/> behind the rig, sees from <see cref="StationCameraEye"/>.</summary>
+    public static Vector3 StationCameraSpot =>
+        StationCameraEye - Vector3.Normalize(StationCameraLook - StationCameraEye) * Presentation.CameraController.RestingCameraZ;
 
     /// <summary>Size of the station's trigger volume, across the track, up, and along it.</summary>
     public static readonly Vector3 StationTriggerSize = new(4f, 3f, 1f);
@@ -53,23 +61,30 @@ public static partial class LevelObjectContent
         foreach (float z in (float[])[3.6f, 8.4f])
             Box(root, "Window", new Vector3(-4.69f, 1.9f, z), new Vector3(0.04f, 0.9f, 1.2f), new Material(Color.FromBytes(120, 180, 220)));
 
-        // Cannons beside the arch, each with its own colour of confetti.
+        // Cannons on the arch posts, each with its own colour of confetti, firing inwards and along the track so the
+        // pieces rain down over the stopping train, in view of the station's camera, rather than high overhead.
         var effects = new List<ParticleEffect>();
         for (int i = 0; i < ConfettiColors.Length; i++)
         {
             float x = i % 2 == 0 ? -2.3f : 2.3f;
-            var node = new Node("Confetti", root) { LocalPosition = new Vector3(x, 4.3f, 0), LocalEulerAngles = new Vector3(-70, x < 0 ? 20 : -20, 0) };
+            var node = new Node("Confetti", root)
+            {
+                LocalPosition = new Vector3(x, 2.6f + 0.5f * (i / 2), 0.3f),
+                LocalEulerAngles = new Vector3(-40f, x < 0 ? 25f : -25f, 0),
+            };
             var fx = node.AddComponent<ParticleEffect>();
-            fx.BurstCount = 45;
-            fx.Lifetime = 2.6f;
-            fx.Speed = 8f;
-            fx.SpeedJitter = 3f;
-            fx.Spread = 40f;
-            fx.Gravity = new Vector3(0, -5f, 0);
+            fx.BurstCount = 40;
+            fx.Rate = 30f;
+            fx.Duration = 0.8f;
+            fx.Lifetime = 2.4f;
+            fx.Speed = 6.5f;
+            fx.SpeedJitter = 2.5f;
+            fx.Spread = 45f;
+            fx.Gravity = new Vector3(0, -4.5f, 0);
             fx.StartColor = ConfettiColors[i];
             fx.EndColor = ConfettiColors[i].WithAlpha(0f);
-            fx.StartSize = 0.16f;
-            fx.EndSize = 0.12f;
+            fx.StartSize = 0.28f;
+            fx.EndSize = 0.2f;
             fx.Seed = 11 + i;
             effects.Add(fx);
         }

@@ -81,10 +81,11 @@ public static partial class MainSceneParts
         coinText.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(190f, 80f);
         manager._coinText = coinText;
 
-        // Start prompt: the only hint; any press on the play area starts the run.
-        var prompt = Rect(menu, "Start Prompt", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(660f, 110f));
+        // Start prompt: the only hint; any press on the play area starts the run. It sits between the waiting train
+        // and the shop row, clear of both on wide and on squarer windows.
+        var prompt = Rect(menu, "Start Prompt", new Vector2(0.5f, 0.385f), Vector2.Zero, new Vector2(620f, 96f));
         Fill(prompt.Node, PromptColor);
-        Label(prompt.Node, "Start Prompt Text", StartPromptText, 54f, Color.White, Vector2.Zero);
+        Label(prompt.Node, "Start Prompt Text", StartPromptText, 50f, Color.White, Vector2.Zero);
         manager._startButton = prompt.Node;
 
         // The upgrade shop's row sits along the bottom; its buttons go here, above the play area.

@@ -16,10 +16,10 @@ namespace Gapline.Game.Content;
 public static class RiderContent
 {
     /// <summary>Height of the emoji objects above the rider's seat, in world units.</summary>
-    public const float EmojiHeight = 1.35f;
+    public const float EmojiHeight = 1.45f;
 
     /// <summary>Side of an emoji's square, in world units.</summary>
-    public const float EmojiSize = 0.85f;
+    public const float EmojiSize = 1.15f;
 
     private enum Headwear { Hair, Bun, Hat, Cap }
 
@@ -98,12 +98,19 @@ public static class RiderContent
     private const float PelvisHeight = 0.2f;
     private const float LegLength = 0.42f, LegThick = 0.14f;
 
-    // Masses in kilograms: the shoot-off push is sized for a body of about six kilograms.
-    private const float HipMass = 3f, PelvisMass = 1.5f, LegMass = 0.8f;
+    // Masses in kilograms. The shoot-off push (forward 100, up 50 to 100, sideways ShootForce × 1 to 1.5, in
+    // newton-seconds) lands on the pelvis and the joints share it with the rest, so a body of twelve kilograms
+    // leaves the car at about 8 units a second forward, 6 up and 8 to the side: it arcs up and out beside the track
+    // and tumbles down, slow enough to follow on the screen for the second or two before it drops out of view.
+    private const float HipMass = 5.5f, PelvisMass = 4f, LegMass = 1.25f;
+
+    /// <summary>Scale of the sideways part of the shoot-off push, sized for the masses above.</summary>
+    public const float ShootForce = 75f;
 
     private static void BuildRider(Node root, Look look)
     {
         var body = root.AddComponent<CharacterBoby>();
+        body.shootForce = ShootForce;
 
         // The hip carries the upper body: torso, head, arms and headwear.
         var hip = new Node("Hip", root) { LocalPosition = new Vector3(0f, TorsoHeight * 0.5f - 0.08f, 0f) };
@@ -245,52 +252,60 @@ public static class RiderContent
         Color.FromBytes(255, 90, 90), Color.FromBytes(255, 210, 60), Color.FromBytes(90, 200, 255), Color.FromBytes(130, 230, 110),
     ];
 
+    // Sizes are in world units and chosen for the follow camera, which sees the train from about fifteen units away
+    // (a unit there is some fifty pixels on a 720-pixel-high window): the smallest live particle stays a few pixels.
     private static void AddParticles(InteractionManager interactions, Node jump, Node center, Node seat)
     {
         var up = new Vector3(-90f, 0f, 0f);
 
-        interactions.deathParticle = Effect(seat, "Death Particle", new Vector3(0f, 0.4f, 0f), up, e =>
+        // A hit: a hot red-orange burst from the rider's chest, cooling to yellow as it falls.
+        interactions.deathParticle = Effect(seat, "Death Particle", new Vector3(0f, 0.5f, 0f), up, e =>
         {
-            e.BurstCount = 36; e.Spread = 360f; e.Speed = 4f; e.SpeedJitter = 2f; e.Lifetime = 0.7f;
-            e.StartColor = Color.FromBytes(255, 70, 60); e.EndColor = Color.White.WithAlpha(0f);
-            e.StartSize = 0.22f; e.EndSize = 0.04f; e.Gravity = new Vector3(0f, -6f, 0f);
+            e.BurstCount = 48; e.Spread = 360f; e.Speed = 5f; e.SpeedJitter = 3f; e.Lifetime = 0.85f;
+            e.StartColor = Color.FromBytes(255, 70, 50); e.EndColor = Color.FromBytes(255, 215, 110, 0);
+            e.StartSize = 0.42f; e.EndSize = 0.08f; e.Gravity = new Vector3(0f, -7f, 0f);
         });
+        // The victory hop: a fountain of confetti in all four colours (gold fading to pink), thrown up and falling.
         interactions.winParticle = Effect(jump, "Win Particle", new Vector3(0f, 1f, 0f), up, e =>
         {
-            e.BurstCount = 40; e.Spread = 70f; e.Speed = 7f; e.SpeedJitter = 3f; e.Lifetime = 1.2f;
-            e.StartColor = ConfettiColors[1]; e.EndColor = ConfettiColors[2].WithAlpha(0f);
-            e.StartSize = 0.2f; e.EndSize = 0.12f; e.Gravity = new Vector3(0f, -8f, 0f);
+            e.BurstCount = 50; e.Spread = 80f; e.Speed = 7f; e.SpeedJitter = 3f; e.Lifetime = 1.4f;
+            e.StartColor = ConfettiColors[1]; e.EndColor = ConfettiColors[0].WithAlpha(0f);
+            e.StartSize = 0.32f; e.EndSize = 0.2f; e.Gravity = new Vector3(0f, -8f, 0f);
         });
+        // A car bought in the menu appears in a white-blue puff all round it.
         interactions.spawnParticle = Effect(jump, "Spawn Particle", new Vector3(0f, 0.5f, 0f), up, e =>
         {
-            e.BurstCount = 50; e.Spread = 360f; e.Speed = 3f; e.SpeedJitter = 1f; e.Lifetime = 0.6f;
+            e.BurstCount = 50; e.Spread = 360f; e.Speed = 3.5f; e.SpeedJitter = 1f; e.Lifetime = 0.7f;
             e.StartColor = Color.White; e.EndColor = Color.FromBytes(120, 220, 255, 0);
-            e.StartSize = 0.25f; e.EndSize = 0.02f; e.Gravity = Vector3.Zero;
+            e.StartSize = 0.4f; e.EndSize = 0.06f; e.Gravity = Vector3.Zero;
         });
         interactions.speedUpgradeParticle = Effect(jump, "Speed Upgrade Particle", new Vector3(0f, 0.2f, 0f), up, e =>
         {
-            e.BurstCount = 30; e.Spread = 35f; e.Speed = 5f; e.SpeedJitter = 2f; e.Lifetime = 0.8f;
+            e.BurstCount = 36; e.Spread = 40f; e.Speed = 5.5f; e.SpeedJitter = 2f; e.Lifetime = 0.8f;
             e.StartColor = Color.FromBytes(255, 230, 80); e.EndColor = Color.FromBytes(255, 140, 30, 0);
-            e.StartSize = 0.15f; e.EndSize = 0.03f; e.Gravity = Vector3.Zero;
+            e.StartSize = 0.3f; e.EndSize = 0.06f; e.Gravity = Vector3.Zero;
         });
         // Sparks off the back of the car while the train speeds up: a steady spray until the next press.
-        interactions.sparkParticle = Effect(jump, "Spark Particle", new Vector3(0f, 0.12f, -0.75f), new Vector3(-25f, 180f, 0f), e =>
+        interactions.sparkParticle = Effect(jump, "Spark Particle", new Vector3(0f, 0.15f, -0.8f), new Vector3(-25f, 180f, 0f), e =>
         {
-            e.BurstCount = 4; e.Rate = 45f; e.Looping = true; e.Spread = 40f; e.Speed = 3.5f; e.SpeedJitter = 2f; e.Lifetime = 0.35f;
-            e.StartColor = Color.FromBytes(255, 220, 90); e.EndColor = Color.FromBytes(255, 90, 20, 0);
-            e.StartSize = 0.09f; e.EndSize = 0.02f; e.Gravity = new Vector3(0f, -12f, 0f);
+            e.BurstCount = 6; e.Rate = 60f; e.Looping = true; e.Spread = 45f; e.Speed = 4f; e.SpeedJitter = 2.5f; e.Lifetime = 0.4f;
+            e.StartColor = Color.FromBytes(255, 240, 150); e.EndColor = Color.FromBytes(255, 100, 20, 0);
+            e.StartSize = 0.2f; e.EndSize = 0.05f; e.Gravity = new Vector3(0f, -12f, 0f);
         });
+        // Each completed spin: a bright ring of stars flung out from the car; the particles stay where they were
+        // thrown while the car flies on, so a run of spins leaves a trail of bursts along the jump.
         interactions.rotationParticle = Effect(center, "Rotation Particle", Vector3.Zero, up, e =>
         {
-            e.BurstCount = 28; e.Spread = 360f; e.Speed = 5f; e.SpeedJitter = 1.5f; e.Lifetime = 0.5f;
-            e.StartColor = Color.FromBytes(255, 245, 140); e.EndColor = Color.White.WithAlpha(0f);
-            e.StartSize = 0.2f; e.EndSize = 0.03f; e.Gravity = Vector3.Zero;
+            e.BurstCount = 40; e.Spread = 360f; e.Speed = 5.5f; e.SpeedJitter = 1.5f; e.Lifetime = 0.7f;
+            e.StartColor = Color.FromBytes(255, 228, 80); e.EndColor = Color.FromBytes(255, 150, 40, 0);
+            e.StartSize = 0.36f; e.EndSize = 0.06f; e.Gravity = Vector3.Zero;
         });
-        interactions.dropParticle = Effect(jump, "Drop Particle", new Vector3(0f, 0.05f, 0f), up, e =>
+        // Landing: a pale puff of dust rolling out low on both sides of the car.
+        interactions.dropParticle = Effect(jump, "Drop Particle", new Vector3(0f, 0.1f, 0f), up, e =>
         {
-            e.BurstCount = 26; e.Spread = 170f; e.Speed = 2.5f; e.SpeedJitter = 1f; e.Lifetime = 0.6f;
-            e.StartColor = Color.FromBytes(200, 195, 185, 220); e.EndColor = Color.FromBytes(160, 155, 150, 0);
-            e.StartSize = 0.28f; e.EndSize = 0.45f; e.Gravity = new Vector3(0f, -1f, 0f);
+            e.BurstCount = 34; e.Spread = 175f; e.Speed = 3.2f; e.SpeedJitter = 1.5f; e.Lifetime = 0.75f;
+            e.StartColor = Color.FromBytes(250, 246, 236, 235); e.EndColor = Color.FromBytes(225, 215, 200, 0);
+            e.StartSize = 0.5f; e.EndSize = 0.85f; e.Gravity = new Vector3(0f, -2f, 0f);
         });
     }
 

@@ -121,7 +121,7 @@ public class MainMenuTests : IDisposable
 
     [Theory]
     [InlineData(0.5f, 0.76f)]    // the title
-    [InlineData(0.5f, 0.36f)]    // the start prompt
+    [InlineData(0.5f, 0.385f)]   // the start prompt
     [InlineData(0.95f, 0.94f)]   // the coin balance
     public void Presses_on_the_menu_pass_through_to_the_play_area(float x, float y)
     {
