@@ -5,6 +5,7 @@ using Gapline.Engine.Rendering;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Track;
+using Gapline.Game.UI;
 
 namespace Gapline.Game.Bot;
 
@@ -41,6 +42,7 @@ public sealed class DrawingBot : Component
     private LevelEntity? _level;
     private double _levelSeenAt;
     private bool _tapped;
+    private Tutorial? _tutorial;
 
     private DrawablePath? _gap;
     private int _attempts;
@@ -61,6 +63,7 @@ public sealed class DrawingBot : Component
             return;
         }
         if (gm.isGameOver || gm.isGameComplete) return;
+        if (AnswerRollHint()) return;
         if (GameFlowManager.currentState != GameFlowManager.GameState.Draw)
         {
             if (pointer.IsHeld && pointer.IsIdle) pointer.Release();
@@ -74,9 +77,21 @@ public sealed class DrawingBot : Component
     {
         if (_level.IsAlive()) return;
         _level = Runtime.FindComponent<LevelEntity>();
+        _tutorial = Runtime.FindComponent<Tutorial>();
         _levelSeenAt = Clock.Time;
         _tapped = false;
         _gap = null;
+    }
+
+    /// <summary>The roll hint nearly freezes time until a touch: the bot touches, as a player would, and the
+    /// brief hold spins the car a little in the air.</summary>
+    private bool AnswerRollHint()
+    {
+        if (_tutorial == null || !_tutorial.shouldRoll || !pointer.IsIdle || pointer.IsHeld) return false;
+        var center = Runtime.ScreenSize * 0.5f;
+        pointer.Press(center);
+        pointer.Release(center);
+        return true;
     }
 
     private void TapToStart()
