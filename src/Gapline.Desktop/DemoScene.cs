@@ -70,7 +70,7 @@ public static class DemoScene
         }
 
         var fxNode = new Node(scene, "Fountain") { LocalPosition = new Vector3(2.2f, 0.1f, 10f) };
-        fxNode.LookAt(fxNode.Position + Vector3.UnitY);
+        fxNode.LookAt(fxNode.Position + MathUtil.Up);
         var fx = fxNode.AddComponent<ParticleEffect>();
         fx.BurstCount = 40;
         fx.Rate = 40f;

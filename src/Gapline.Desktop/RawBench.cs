@@ -29,7 +29,7 @@ internal static class RawBench
         ImageDrawCircle(ref img, 32, 32, 30, Raylib_cs.Color.White);
         var tex = LoadTextureFromImage(img);
         UnloadImage(img);
-        var cam = new Camera3D(new Vector3(0, 5, 8), new Vector3(0, 0.5f, -6), Vector3.UnitY, 55f, CameraProjection.Perspective);
+        var cam = new Camera3D(new Vector3(0, 5, 8), new Vector3(0, 0.5f, -6), Gapline.Engine.MathUtil.Up, 55f, CameraProjection.Perspective);
         var stats = new FrameStats(frames + 10, warmupFrames: Math.Min(60, frames / 4));
         float angle = 0f;
         for (int f = 0; f < frames && !WindowShouldClose(); f++)

@@ -30,7 +30,7 @@ internal sealed class LightingShader : IDisposable
     /// <summary>Sets the scene's light and fog; <paramref name="viewPosition"/> is in raylib's (mirrored) world.</summary>
     public void SetScene(in SceneLighting.Settings s, Vector3 viewPosition)
     {
-        var dir = s.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.LightDirection) : -Vector3.UnitY;
+        var dir = s.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.LightDirection) : -Gapline.Engine.MathUtil.Up;
         SetShaderValue(Shader, _lightDir, Convert.Mirror(dir), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, Convert.Rgb(s.LightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, Convert.Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);

@@ -142,7 +142,7 @@ internal sealed class SceneRenderer : IDisposable
             else
             {
                 right = node.TransformDirection(Vector3.UnitX) * (half.X * node.LossyScale.X);
-                up = node.TransformDirection(Vector3.UnitY) * (half.Y * node.LossyScale.Y);
+                up = node.TransformDirection(MathUtil.Up) * (half.Y * node.LossyScale.Y);
             }
             var tex = s.Sprite != null ? _cache.Get(s.Sprite) : GpuCache.White;
             Quad(tex.Id, c - right + up, c - right - up, c + right - up, c + right + up, Convert.ToRaylib(s.Color));
@@ -158,7 +158,7 @@ internal sealed class SceneRenderer : IDisposable
             var node = label.Node;
             var origin = node.TransformPoint(Vector3.Zero);
             var right = node.TransformPoint(Vector3.UnitX) - origin;
-            var down = origin - node.TransformPoint(Vector3.UnitY);
+            var down = origin - node.TransformPoint(MathUtil.Up);
             var layout = _text.Layout(label, label.Text, label.VisibleLength);
             _text.DrawWorld(layout, origin, right, down, label.FontSize, label.Alignment, label.Color);
         }

@@ -16,7 +16,7 @@ public static class Euler
     public static Quaternion ToQuaternion(Vector3 degrees)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DegToRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(MathUtil.Up, degrees.Y * DegToRad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DegToRad);
         // Hamilton product: the right-most factor is applied first.
         return Quaternion.Normalize(qy * qx * qz);

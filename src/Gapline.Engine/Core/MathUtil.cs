@@ -8,6 +8,9 @@ public static class MathUtil
     public const float DegToRad = MathF.PI / 180f;
     public const float RadToDeg = 180f / MathF.PI;
 
+    /// <summary>World up, +y: the axis the game's heights, jumps and the camera's up are measured along.</summary>
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
+
     /// <summary>The rotation whose forward (+z) is <paramref name="forward"/> and whose up is as close to
     /// <paramref name="up"/> as that allows.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
@@ -17,7 +20,7 @@ public static class MathUtil
         if (r.LengthSquared() < 1e-10f)
         {
             // Up is parallel to forward: pick any perpendicular right.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? MathUtil.Up : Vector3.UnitX, f);
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);

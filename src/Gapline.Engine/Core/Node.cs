@@ -236,7 +236,7 @@ public sealed class Node
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>World +y of this node.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(MathUtil.Up, Rotation);
 
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -271,7 +271,7 @@ public sealed class Node
     {
         var dir = target - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = MathUtil.LookRotation(dir, up ?? Vector3.UnitY);
+        Rotation = MathUtil.LookRotation(dir, up ?? MathUtil.Up);
     }
 
     /// <summary>Rotates by Euler angles in degrees about the node's local axes.</summary>

@@ -45,7 +45,7 @@ public sealed class Camera : Component
         Quaternion rot = node.Rotation;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rot);
         Vector3 right = Vector3.Transform(Vector3.UnitX, rot);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
+        Vector3 up = Vector3.Transform(MathUtil.Up, rot);
         float tanHalf = MathF.Tan(_fieldOfView * 0.5f * MathUtil.DegToRad);
         float aspect = Aspect(screenSize);
         float nx = screenSize.X > 0 ? screenPixel.X / screenSize.X * 2f - 1f : 0f;

@@ -76,7 +76,7 @@ public sealed class Mesh
             n[a] += face; n[b] += face; n[c] += face;
         }
         for (int i = 0; i < n.Length; i++)
-            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : MathUtil.Up;
         Version++;
     }
 
@@ -201,7 +201,7 @@ public sealed class Mesh
         Vector3 tl = new(-h.X, h.Y, h.Z), tr = new(h.X, h.Y, h.Z);
         var slope = Vector3.Normalize(new Vector3(0, size.Z, -size.Y));
         b.Polygon(slope, fl, fr, tr, tl);
-        b.Polygon(-Vector3.UnitY, fl, bl, br, fr);
+        b.Polygon(-MathUtil.Up, fl, bl, br, fr);
         b.Polygon(Vector3.UnitZ, bl, tl, tr, br);
         b.Polygon(-Vector3.UnitX, fl, tl, bl);
         b.Polygon(Vector3.UnitX, fr, br, tr);

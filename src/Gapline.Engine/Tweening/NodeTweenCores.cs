@@ -37,7 +37,7 @@ internal sealed class RotateTween : TweenCore
         float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
         if (sinHalf < 1e-6f)
         {
-            _axis = Vector3.UnitY;
+            _axis = MathUtil.Up;
             _angle = 0f;
         }
         else

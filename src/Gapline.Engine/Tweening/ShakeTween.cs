@@ -42,7 +42,7 @@ internal sealed class ShakeTween : TweenCore
                 // Turn the opposite of the last direction about a random perpendicular axis.
                 var back = -direction;
                 var axis = Vector3.Cross(back, random.OnUnitSphere());
-                if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, MathF.Abs(back.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+                if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, MathF.Abs(back.Y) < 0.9f ? MathUtil.Up : Vector3.UnitX);
                 float angle = random.Range(-_randomness, _randomness) * MathUtil.DegToRad;
                 direction = Vector3.Normalize(Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle)));
             }

@@ -163,7 +163,7 @@ public sealed partial class UiSystem
     {
         topLeft = Vector2.Transform(new Vector2(min.X, min.Y + size.Y), toPixels);
         var xAxis = Vector2.TransformNormal(Vector2.UnitX, toPixels);
-        var downAxis = Vector2.TransformNormal(-Vector2.UnitY, toPixels);
+        var downAxis = Vector2.TransformNormal(new Vector2(0f, -1f), toPixels);
         float horizontalScale = xAxis.Length();
         verticalScale = downAxis.Length();
         pixels = new Vector2(MathF.Abs(size.X) * horizontalScale, MathF.Abs(size.Y) * verticalScale);

@@ -180,7 +180,7 @@ public sealed class DrawingBot : Component
     /// rays, passes through <paramref name="world"/>.</summary>
     private Vector2 ToScreen(Camera camera, Vector3 world, float lift)
     {
-        var p = camera.WorldToScreenPoint(world - Vector3.UnitY * lift, Runtime.ScreenSize);
+        var p = camera.WorldToScreenPoint(world - MathUtil.Up * lift, Runtime.ScreenSize);
         return new Vector2(p.X, p.Y);
     }
 }

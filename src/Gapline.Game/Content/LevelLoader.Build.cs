@@ -190,7 +190,7 @@ public static partial class LevelLoader
         var dir = Vector3.Normalize(end - last.Anchors[^2]);
         var node = new Node("Track end", root);
         node.Position = end;
-        node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        node.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.Atan2(dir.X, dir.Z));
         AddBox(node, "Buffer", new LevelFile.Box(new Vector3(0f, 0.5f, 0.6f), new Vector3(1.6f, 1f, 0.4f), BufferColor), solid: false, local: true);
         AddBox(node, "Platform", new LevelFile.Box(new Vector3(1.8f, 0.3f, -3f), new Vector3(1.6f, 0.6f, 8f), PlatformColor), solid: false, local: true);
     }

@@ -75,7 +75,7 @@ public static partial class LevelObjectContent
 
         var holder = new Node("Arm", root) { LocalPosition = new Vector3(0, PendulumPivotHeight, 0) };
         Cylinder(holder, "Hub", Vector3.Zero, 0.3f, 0.5f, metal, new Vector3(90, 0, 0));
-        StripedBar(holder, "Rod", Vector3.Zero, -Vector3.UnitY, PendulumLength - 0.6f, new Vector3(0.22f, 0, 0.22f), 5, warn, white, warning, round: true);
+        StripedBar(holder, "Rod", Vector3.Zero, -MathUtil.Up, PendulumLength - 0.6f, new Vector3(0.22f, 0, 0.22f), 5, warn, white, warning, round: true);
         var head = new Node("Hammer", holder) { LocalPosition = new Vector3(0, -PendulumLength, 0) };
         var drum = Cylinder(head, "Head", Vector3.Zero, 0.7f, 1.7f, warn, new Vector3(0, 0, 90));
         warning.Add(drum);
@@ -106,7 +106,7 @@ public static partial class LevelObjectContent
         Cylinder(root, "Post", new Vector3(KnifePivot.X, KnifePivot.Y * 0.5f, 0), 0.35f, KnifePivot.Y, metal);
         Cylinder(root, "Post foot", new Vector3(KnifePivot.X, 0.08f, 0), 0.6f, 0.16f, metalLight);
         var ring = new List<MeshRenderer>();
-        StripedBar(root, "Ring", new Vector3(KnifePivot.X, KnifePivot.Y - 0.3f, 0), Vector3.UnitY, 0.24f, new Vector3(0.8f, 0, 0.8f), 2, warn, white, ring, round: true);
+        StripedBar(root, "Ring", new Vector3(KnifePivot.X, KnifePivot.Y - 0.3f, 0), MathUtil.Up, 0.24f, new Vector3(0.8f, 0, 0.8f), 2, warn, white, ring, round: true);
         warning.AddRange(ring);
 
         var holder = new Node("Rotor", root) { LocalPosition = KnifePivot };

@@ -92,7 +92,7 @@ public static partial class LevelObjectContent
         var camSpot = new Node("Camera spot", root)
         {
             LocalPosition = StationCameraSpot,
-            LocalRotation = MathUtil.LookRotation(StationCameraLook - StationCameraSpot, Vector3.UnitY),
+            LocalRotation = MathUtil.LookRotation(StationCameraLook - StationCameraSpot, MathUtil.Up),
         };
 
         var trigger = new Node("Arrival", root) { LocalPosition = new Vector3(0, StationTriggerSize.Y * 0.5f, 0) };

@@ -284,7 +284,7 @@ public static partial class LevelObjectsLoader
         float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
         var rotation = Euler.ToQuaternion(0f, yaw, 0f);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        return new Pose(point + right * side + Vector3.UnitY * height, rotation, segment, distance);
+        return new Pose(point + right * side + MathUtil.Up * height, rotation, segment, distance);
     }
 
     // ---------------------------------------------------------------- fields

@@ -129,7 +129,7 @@ public sealed class InputManager : Component
             {
                 OnTouchDown?.Invoke(hit.Point);
                 SetMarkerShown(true);
-                PlaceMarker(hit.Point + Vector3.UnitY * yOffset);
+                PlaceMarker(hit.Point + MathUtil.Up * yOffset);
             }
             // Set even when the press missed the surface, so that no later press starts a gesture before a release.
             isTouching = true;
@@ -137,7 +137,7 @@ public sealed class InputManager : Component
         else if (pointer.Held)
         {
             if (!TryGetRay(out var ray)) return;
-            var origin = ray.Origin + Vector3.UnitY * yOffset;
+            var origin = ray.Origin + MathUtil.Up * yOffset;
             var physics = Runtime.Physics;
             // Undrawable areas win wherever both lie under the finger.
             if (physics.RayCast(origin, ray.Direction, rayDistance, undrawableLayer, out _))

@@ -33,7 +33,7 @@ public sealed class ObstacleVisualizer : Component
 
     public void VisualizePath()
     {
-        Runtime.Physics.SphereCastAll(holder.Position + offset, radius, Vector3.UnitY, SweepLength, pathLayer, _hits);
+        Runtime.Physics.SphereCastAll(holder.Position + offset, radius, MathUtil.Up, SweepLength, pathLayer, _hits);
 
         if (pathPieces.Count > 0 && pathPieces[0].IsAlive())
             for (int i = 0; i < pathPieces.Count; i++)

@@ -28,7 +28,7 @@ public sealed class PickupItem : Component
         // Spin from the clock and the coin's place on the track, so a row of coins turns in a wave.
         if (!visual.ActiveSelf) return;
         float angle = (float)((Clock.Time * spinSpeed + Node.Position.X * 25f) % 360.0);
-        visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
+        visual.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, angle * MathF.PI / 180f);
     }
 
     protected override void OnTriggerContact(Collider other)

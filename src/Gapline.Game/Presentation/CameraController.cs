@@ -148,15 +148,15 @@ public sealed class CameraController : Component
         var targetPosition = target!.Position;
         var targetForward = target.Forward;
         float lift = JumpHeight();
-        var goal = targetPosition + _offset + targetForward * _forwardOffset + Vector3.UnitY * (lift * AirFollowShare);
+        var goal = targetPosition + _offset + targetForward * _forwardOffset + MathUtil.Up * (lift * AirFollowShare);
         float k = Math.Clamp(_smoothness * 0.4f * dt, 0f, 1f);
         var position = _transform.Position;
         _transform.Position = position + (goal - position) * k;
 
-        var look = targetPosition + targetForward * _forwardOffset + Vector3.UnitY * (lift * AirLookShare);
+        var look = targetPosition + targetForward * _forwardOffset + MathUtil.Up * (lift * AirLookShare);
         var direction = look - pivot.Position;
         if (direction.LengthSquared() < 1e-12f) return;
-        var wanted = MathUtil.LookRotation(direction, Vector3.UnitY);
+        var wanted = MathUtil.LookRotation(direction, MathUtil.Up);
         pivot.Rotation = Quaternion.Slerp(pivot.Rotation, wanted, Math.Clamp(_smoothness * dt, 0f, 1f));
     }
 
@@ -179,7 +179,7 @@ public sealed class CameraController : Component
     {
         var direction = point - node.Position;
         if (direction.LengthSquared() < 1e-12f) return;
-        node.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+        node.Rotation = MathUtil.LookRotation(direction, MathUtil.Up);
     }
 
     /// <summary>The train reached a gap: the follow softens while the rig flies over it.</summary>

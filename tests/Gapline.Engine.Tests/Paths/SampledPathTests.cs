@@ -48,8 +48,8 @@ public class SampledPathTests
         var path = Straight10();
         var rot = path.GetRotationAtDistance(3f);
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, rot));
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, rot));
-        Near(Vector3.UnitY, path.GetNormalAtDistance(3f));
+        Near(MathUtil.Up, Vector3.Transform(MathUtil.Up, rot));
+        Near(MathUtil.Up, path.GetNormalAtDistance(3f));
     }
 
     [Theory]
@@ -165,7 +165,7 @@ public class SampledPathTests
             Assert.Equal(0f, n.Z, 3);
             Assert.True(n.Y > 0f);
         }
-        Near(Vector3.UnitY, path.GetNormalAtTime(0.5f), 1e-2f);
+        Near(MathUtil.Up, path.GetNormalAtTime(0.5f), 1e-2f);
     }
 
     [Fact]
@@ -173,16 +173,16 @@ public class SampledPathTests
     {
         var bezier = new BezierPath(new(0, 0, 0), new(5, 0, 0), new(10, 0, 0));
         var path = new SampledPath(bezier);
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, path.GetRotationAtTime(1f, PathEnd.Clamp)));
+        Near(MathUtil.Up, Vector3.Transform(MathUtil.Up, path.GetRotationAtTime(1f, PathEnd.Clamp)));
 
         bezier.SetAnchorNormalAngle(2, 90f);
         path.Build(bezier);
         // Turned a quarter about +x at the end, half of that halfway along the last segment, none at the start.
         var end = path.GetRotationAtTime(1f, PathEnd.Clamp);
-        Near(Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)), Vector3.Transform(Vector3.UnitY, end), 1e-3f);
+        Near(Vector3.Transform(MathUtil.Up, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)), Vector3.Transform(MathUtil.Up, end), 1e-3f);
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, end), 1e-3f);
-        Near(Vector3.UnitY, path.GetNormalAtDistance(0f), 1e-3f);
-        Assert.Equal(45f, MathF.Acos(Vector3.Dot(path.GetNormalAtDistance(7.5f), Vector3.UnitY)) * MathUtil.RadToDeg, 1);
+        Near(MathUtil.Up, path.GetNormalAtDistance(0f), 1e-3f);
+        Assert.Equal(45f, MathF.Acos(Vector3.Dot(path.GetNormalAtDistance(7.5f), MathUtil.Up)) * MathUtil.RadToDeg, 1);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class SampledPathTests
         Near(new Vector3(0, 0, 4), path.GetLocalPoint(0) + new Vector3(0, 0, 4));
 
         // Turning the parent a quarter about y sends local +z to world +x; the cached frame must notice.
-        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI / 2);
         Near(new Vector3(104, 5, 0), path.GetPointAtDistance(4f), 1e-3f);
         Near(Vector3.UnitX, path.GetDirectionAtDistance(4f), 1e-3f);
         Assert.Equal(4f, path.GetClosestDistanceAlongPath(new Vector3(104, 9, 1)), 3);

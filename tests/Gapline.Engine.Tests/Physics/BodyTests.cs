@@ -55,7 +55,7 @@ public class BodyTests
         _s.Steps(60);
         Assert.Equal(new Vector3(0, 2, 0), part.Node.Position);
         Assert.True(ball.Node.Position.Y < 1f);  // fell straight through
-        Assert.False(_s.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 100f, LayerMask.Of(9), out _));
+        Assert.False(_s.World.RayCast(new Vector3(0, 10, 0), -MathUtil.Up, 100f, LayerMask.Of(9), out _));
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class BodyTests
         var hinge = door.Node.AddComponent<HingeJoint>();
         hinge.ConnectedBody = frame;
         hinge.Anchor = new Vector3(-1, 0, 0);
-        hinge.Axis = Vector3.UnitY;
+        hinge.Axis = MathUtil.Up;
         hinge.UseSpring = true;
         hinge.Spring = new JointSpring(Spring: 20f, Damper: 4f, TargetPosition: 60f);
         _s.Steps(300);

@@ -24,7 +24,7 @@ public class ColliderLifecycleTests
         float y = n.Position.Y;
         _s.Steps(10);
         Assert.Equal(y, n.Position.Y);   // static now, still hit by casts
-        Assert.True(_s.World.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, 50f, LayerMask.Everything, out var hit));
+        Assert.True(_s.World.RayCast(new Vector3(0, 20, 0), -MathUtil.Up, 50f, LayerMask.Everything, out var hit));
         Assert.Same(box, hit.Collider);
         Assert.Null(hit.RigidBody);
     }

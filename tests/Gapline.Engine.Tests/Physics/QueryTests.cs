@@ -34,11 +34,11 @@ public class QueryTests
     public void Ray_cast_stops_at_max_distance_and_sees_a_collider_moved_since_the_last_step()
     {
         var mask = LayerMask.Of(Ground, Forbidden);
-        Assert.False(_s.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 7f, mask, out _));
+        Assert.False(_s.World.RayCast(new Vector3(0, 10, 0), -MathUtil.Up, 7f, mask, out _));
 
-        _s.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 300f, mask, out var before);
+        _s.World.RayCast(new Vector3(0, 10, 0), -MathUtil.Up, 300f, mask, out var before);
         before.Collider.Node.Position = new Vector3(0, 5, 0);
-        Assert.True(_s.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 300f, mask, out var after));
+        Assert.True(_s.World.RayCast(new Vector3(0, 10, 0), -MathUtil.Up, 300f, mask, out var after));
         Assert.Equal(4.5f, after.Distance, 3);
     }
 
@@ -53,7 +53,7 @@ public class QueryTests
         _s.Box("aside", new Vector3(3, 5, 20), Vector3.One, layer: 7);
 
         var hits = new List<RayHit>();
-        int n = _s.World.SphereCastAll(new Vector3(0, 0, 20), 0.5f, Vector3.UnitY, 100f, mask, hits);
+        int n = _s.World.SphereCastAll(new Vector3(0, 0, 20), 0.5f, MathUtil.Up, 100f, mask, hits);
 
         Assert.Equal(2, n);
         Assert.Equal(new[] { "low", "high" }, hits.Select(h => h.Collider.Node.Name));

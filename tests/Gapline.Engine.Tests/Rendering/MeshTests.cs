@@ -53,11 +53,11 @@ public class MeshTests
     {
         // A quad on the ground wound clockwise seen from above.
         var m = new Mesh("ground", [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)], [0, 1, 2, 0, 2, 3]);
-        Assert.All(m.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(m.Normals, n => Assert.Equal(MathUtil.Up, n));
         int v = m.Version;
         m.SetData(m.Vertices, [0, 2, 1]);
         Assert.True(m.Version > v);
-        Assert.Equal(-Vector3.UnitY, m.Normals[0]);
+        Assert.Equal(-MathUtil.Up, m.Normals[0]);
     }
 
     [Theory]
@@ -65,6 +65,6 @@ public class MeshTests
     [InlineData(new[] { 0, 1, 5 })]
     public void Bad_index_lists_are_refused(int[] triangles)
     {
-        Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles));
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero, Vector3.UnitX, MathUtil.Up], triangles));
     }
 }

@@ -106,7 +106,7 @@ public class CameraControllerTests : IDisposable
 
         AssertNear(before + (goal - before) * 0.032f, Rig.Position);
         // The pivot turns from where the rig has just moved to.
-        var wanted = MathUtil.LookRotation(_car.Position + carForward * 2f - Camera.pivot.Position, Vector3.UnitY);
+        var wanted = MathUtil.LookRotation(_car.Position + carForward * 2f - Camera.pivot.Position, MathUtil.Up);
         var expected = Quaternion.Slerp(pivotBefore, wanted, 0.08f);
         Assert.True(MathUtil.Angle(expected, Camera.pivot.Rotation) < 0.05f);
     }

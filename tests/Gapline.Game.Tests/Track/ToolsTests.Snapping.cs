@@ -40,7 +40,7 @@ public class ToolsTestsSnapping : IDisposable
         Assert.Same(holder, snapper.pathHolder);
         AssertNear(new Vector3(3f, 1f, 0f), node.Position);
         AssertNear(Vector3.UnitX, node.Forward);
-        AssertNear(Vector3.UnitY, node.Up);
+        AssertNear(MathUtil.Up, node.Up);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ToolsTestsSnapping : IDisposable
         var node = snapper.Node;
         AssertNear(new Vector3(3f, 1.5f, 0f), node.Position);
         // A quarter turn about the path's up: still level, now across the path.
-        AssertNear(Vector3.UnitY, node.Up);
+        AssertNear(MathUtil.Up, node.Up);
         Assert.True(MathF.Abs(Vector3.Dot(node.Forward, Vector3.UnitX)) < 1e-4f, $"forward {node.Forward} should cross the path");
     }
 
