@@ -11,10 +11,12 @@ public sealed partial class SampledPath
     private const float MaxSampleDensity = 1024f;
     // The turning rate of a segment is probed at this many equal parameter steps to place its samples.
     private const int DensityCells = 8;
-    // Normals are carried without twist from every NormalStride-th adaptive vertex to the next and
-    // interpolated in between; over a few tenths of a degree per vertex the difference is far below
-    // anything visible, and the carrying is a chain in which every step waits for the one before.
-    private const int NormalStride = 8;
+    // Normals are carried without twist from every NormalStride-th vertex to the next and, on a path
+    // without normal angles, stored only there and interpolated by the queries; over a few tenths of a
+    // degree per vertex the difference is far below anything visible, and the carrying is a chain in which
+    // every step waits for the one before.
+    private const int NormalShift = 3;
+    private const int NormalStride = 1 << NormalShift;
 
     /// <summary>Scratch of the adaptive pass, shared by all builds on a thread.</summary>
     [ThreadStatic] private static Vector3[]? s_rawPoints;
@@ -33,10 +35,13 @@ public sealed partial class SampledPath
     {
         ArgumentNullException.ThrowIfNull(path);
         int rawCount = SampleAdaptively(path);
-        CarryCoarseNormals(rawCount);
         ResampleEvenly(rawCount);
-        ApplyNormalAngles(path);
         BuildBounds();
+        int coarse = CarryCoarseNormals();
+        bool anyAngle = false;
+        for (int k = 0; k < path.NumAnchorPoints && !anyAngle; k++) anyAngle = path.NormalAngleAt(k) != 0f;
+        StoreNormals(coarse, anyAngle);
+        if (anyAngle) ApplyNormalAngles(path);
     }
 
     /// <summary>Samples each segment so that the tangent turns by at most twice <see cref="MaxAngleError"/>
@@ -211,54 +216,14 @@ public sealed partial class SampledPath
         Array.Resize(ref dists, size);
     }
 
-    /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th
-    /// adaptive vertex to the next, the last vertex included. It starts as the frame's up made perpendicular
-    /// to the first tangent: the up that a look rotation along that tangent with +y would have.</summary>
-    private static void CarryCoarseNormals(int rawCount)
-    {
-        var pts = s_rawPoints!;
-        var tans = s_rawTangents!;
-        int coarse = (rawCount - 2) / NormalStride + 2;
-        var normals = s_coarseNormals;
-        if (normals == null || normals.Length < coarse) s_coarseNormals = normals = new Vector3[Math.Max(coarse, 64) * 2];
-
-        var t0 = tans[0];
-        var right = Vector3.Cross(Vector3.UnitY, t0);
-        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, t0);
-        var normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
-        normals[0] = normal;
-
-        for (int c = 1; c < coarse; c++)
-        {
-            int i = (c - 1) * NormalStride;
-            int j = Math.Min(i + NormalStride, rawCount - 1);
-            var v1 = pts[j] - pts[i];
-            float c1 = v1.LengthSquared();
-            var tNext = tans[j];
-            if (c1 > 1e-14f)
-            {
-                float k = 2f / c1;
-                var rL = normal - (k * Vector3.Dot(v1, normal)) * v1;
-                var tL = tans[i] - (k * Vector3.Dot(v1, tans[i])) * v1;
-                var v2 = tNext - tL;
-                float c2 = v2.LengthSquared();
-                normal = c2 > 1e-14f ? rL - (2f / c2 * Vector3.Dot(v2, rL)) * v2 : rL;
-            }
-            // Reflections keep the length; only the drift off the tangent's plane is removed.
-            normal = SafeNormalize(normal - tNext * Vector3.Dot(normal, tNext), normal);
-            normals[c] = normal;
-        }
-    }
-
     /// <summary>Lays out as many vertices as the adaptive pass made at equal distances along its polyline,
-    /// with tangents and normals interpolated from the adaptive vertices.</summary>
+    /// with tangents interpolated from the adaptive vertices.</summary>
     private void ResampleEvenly(int rawCount)
     {
         var raw = s_rawPoints!;
         var rawTangents = s_rawTangents!;
         var rawParams = s_rawParams!;
         var dist = s_rawDistances!;
-        var coarseNormals = s_coarseNormals!;
         float total = dist[rawCount - 1];
 
         int n = Math.Max(rawCount, 2);
@@ -269,7 +234,6 @@ public sealed partial class SampledPath
         _length = total;
         var points = _points;
         var tangents = _tangents;
-        var normals = _normals;
 
         if (total <= 1e-7f || rawCount < 2)
         {
@@ -280,7 +244,6 @@ public sealed partial class SampledPath
             {
                 points[k] = raw[0];
                 tangents[k] = rawTangents[0];
-                normals[k] = coarseNormals[0];
                 pars[k] = 0f;
             }
             return;
@@ -288,15 +251,12 @@ public sealed partial class SampledPath
 
         float spacing = _spacing = total / (n - 1);
         int lastRaw = rawCount - 1;
-        // The last stretch of the coarse normals may be shorter than the stride.
-        int lastCoarse = (rawCount - 2) / NormalStride;
-        float lastCoarseInv = 1f / (lastRaw - lastCoarse * NormalStride);
         var edges = s_edges;
         if (edges == null || edges.Length < n) s_edges = edges = new int[Math.Max(n, 256) * 2];
         var fractions = s_fractions;
         if (fractions == null || fractions.Length < n) s_fractions = fractions = new float[Math.Max(n, 256) * 2];
 
-        // Three short loops rather than one long one: each vertex is independent of the others, and short
+        // Two short loops rather than one long one: each vertex is independent of the others, and short
         // bodies let the processor work on several vertices at once.
         int j = 0;
         for (int k = 0; k < n - 1; k++)
@@ -315,29 +275,92 @@ public sealed partial class SampledPath
             int e = edges[k];
             tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], fractions[k]), rawTangents[e]);
         }
+        points[n - 1] = raw[lastRaw];
+        tangents[n - 1] = rawTangents[lastRaw];
+        pars[n - 1] = rawParams[lastRaw];
+    }
+
+    /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th
+    /// vertex to the next, the last vertex included, into the scratch of coarse normals. It starts as the
+    /// frame's up made perpendicular to the first tangent: the up that a look rotation along that tangent
+    /// with +y would have. Sets the coarse layout to the stride; returns the number of coarse normals.</summary>
+    private int CarryCoarseNormals()
+    {
+        var pts = _points;
+        var tans = _tangents;
+        int n = _count;
+        _normalShift = NormalShift;
+        _lastCoarse = (n - 2) >> NormalShift;
+        _lastCoarseInv = 1f / (n - 1 - (_lastCoarse << NormalShift));
+        int coarse = _lastCoarse + 2;
+        var normals = s_coarseNormals;
+        if (normals == null || normals.Length < coarse) s_coarseNormals = normals = new Vector3[Math.Max(coarse, 64) * 2];
+
+        var t0 = tans[0];
+        var right = Vector3.Cross(Vector3.UnitY, t0);
+        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, t0);
+        var normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
+        normals[0] = normal;
+
+        for (int c = 1; c < coarse; c++)
+        {
+            int i = (c - 1) * NormalStride;
+            int j = Math.Min(i + NormalStride, n - 1);
+            var v1 = pts[j] - pts[i];
+            float c1 = v1.LengthSquared();
+            var tNext = tans[j];
+            if (c1 > 1e-14f)
+            {
+                float k = 2f / c1;
+                var rL = normal - (k * Vector3.Dot(v1, normal)) * v1;
+                var tL = tans[i] - (k * Vector3.Dot(v1, tans[i])) * v1;
+                var v2 = tNext - tL;
+                float c2 = v2.LengthSquared();
+                normal = c2 > 1e-14f ? rL - (2f / c2 * Vector3.Dot(v2, rL)) * v2 : rL;
+            }
+            // Reflections keep the length; only the drift off the tangent's plane is removed.
+            normal = SafeNormalize(normal - tNext * Vector3.Dot(normal, tNext), normal);
+            normals[c] = normal;
+        }
+        return coarse;
+    }
+
+    /// <summary>Stores the normals: the coarse ones as they are, which the queries interpolate, or, when
+    /// <paramref name="dense"/>, one at every vertex interpolated from them (normal angles turn each vertex
+    /// by its own angle, which the coarse layout could not follow where the angles change quickly).</summary>
+    private void StoreNormals(int coarse, bool dense)
+    {
+        var coarseNormals = s_coarseNormals!;
+        var normals = _normals;
+        if (!dense)
+        {
+            Array.Copy(coarseNormals, normals, coarse);
+            return;
+        }
+
+        int n = _count;
+        int lastCoarse = _lastCoarse;
+        float lastCoarseInv = _lastCoarseInv;
+        var tangents = _tangents;
         for (int k = 0; k < n - 1; k++)
         {
-            int e = edges[k];
-            int c = Math.Min(e / NormalStride, lastCoarse);
-            float g = (e - c * NormalStride + fractions[k]) * (c == lastCoarse ? lastCoarseInv : 1f / NormalStride);
+            int c = k >> NormalShift;
+            float g = (k - (c << NormalShift)) * (c == lastCoarse ? lastCoarseInv : 1f / NormalStride);
             var normal = Vector3.Lerp(coarseNormals[c], coarseNormals[c + 1], g);
             var tangent = tangents[k];
             normals[k] = RenormalizeNearUnit(normal - tangent * Vector3.Dot(normal, tangent), coarseNormals[c]);
         }
-        points[n - 1] = raw[lastRaw];
-        tangents[n - 1] = rawTangents[lastRaw];
-        pars[n - 1] = rawParams[lastRaw];
         normals[n - 1] = coarseNormals[lastCoarse + 1];
+        // One normal per vertex: the query's interpolation runs from each vertex to the next.
+        _normalShift = 0;
+        _lastCoarse = n - 2;
+        _lastCoarseInv = 1f;
     }
 
     /// <summary>Turns the normals about the tangent by the anchors' normal angles, each changing linearly
     /// with distance along its segment.</summary>
     private void ApplyNormalAngles(BezierPath path)
     {
-        bool anyAngle = false;
-        for (int k = 0; k < path.NumAnchorPoints && !anyAngle; k++) anyAngle = path.NormalAngleAt(k) != 0f;
-        if (!anyAngle) return;
-
         var pars = s_params!;
         var dist = s_rawDistances!;
         var segmentEnds = s_segmentEnds!;

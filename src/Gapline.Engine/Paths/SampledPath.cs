@@ -20,7 +20,12 @@ public sealed partial class SampledPath
 {
     private Vector3[] _points = [];
     private Vector3[] _tangents = [];
+    // Normals at vertices 0, 2^_normalShift, 2·2^_normalShift, … up to _lastCoarse, then one at the last
+    // vertex; the normal between them is interpolated and made perpendicular to the tangent.
     private Vector3[] _normals = [];
+    private int _normalShift;
+    private int _lastCoarse;
+    private float _lastCoarseInv = 1f;
     private float[] _invEdgeLengthSq = [];
     private int _count;
     private float _length;
@@ -93,7 +98,13 @@ public sealed partial class SampledPath
     public Vector3 GetTangent(int index) => ToWorldDirection(_tangents[CheckIndex(index)]);
 
     /// <summary>The unit normal at vertex <paramref name="index"/>, in world space.</summary>
-    public Vector3 GetNormal(int index) => ToWorldDirection(_normals[CheckIndex(index)]);
+    public Vector3 GetNormal(int index)
+    {
+        CheckIndex(index);
+        if (_normalShift == 0) return ToWorldDirection(_normals[index]);
+        if (index == _count - 1) return ToWorldDirection(_normals[_lastCoarse + 1]);
+        return ToWorldDirection(LocalNormal(index, 0f, _tangents[index]));
+    }
 
     /// <summary>The time (0 … 1) of vertex <paramref name="index"/>.</summary>
     public float GetTime(int index) => CheckIndex(index) / (float)(_count - 1);
@@ -233,12 +244,17 @@ public sealed partial class SampledPath
         return len > 1e-6f ? t / len : _tangents[i];
     }
 
+    /// <summary>The unit normal at fraction <paramref name="f"/> of edge <paramref name="i"/>, interpolated
+    /// between the stored normals on either side and made perpendicular to <paramref name="tangent"/>.</summary>
     private Vector3 LocalNormal(int i, float f, Vector3 tangent)
     {
-        var n = Vector3.Lerp(_normals[i], _normals[i + 1], f);
+        int shift = _normalShift;
+        int c = i >> shift;
+        float g = (i - (c << shift) + f) * (c == _lastCoarse ? _lastCoarseInv : 1f / (1 << shift));
+        var n = Vector3.Lerp(_normals[c], _normals[c + 1], g);
         n -= tangent * Vector3.Dot(n, tangent);
         float len = n.Length();
-        return len > 1e-6f ? n / len : _normals[i];
+        return len > 1e-6f ? n / len : _normals[c];
     }
 
     private Quaternion RotationAt(int i, float f)
