@@ -311,15 +311,22 @@ public sealed partial class SampledPath
             var tNext = tans[j];
             if (c1 > 1e-14f)
             {
-                float k = 2f / c1;
-                var rL = normal - (k * Vector3.Dot(v1, normal)) * v1;
-                var tL = tans[i] - (k * Vector3.Dot(v1, tans[i])) * v1;
+                // The first reflection (across the plane normal to the chord v1) takes the tangent to tL,
+                // the second (normal to v2) takes tL onto the next tangent. Both are written as one step
+                // on the normal, r − a·v1 − b·v2, so that only two dot products with it wait for the
+                // previous step; the reflection coefficients do not depend on it.
+                float k1 = 2f / c1;
+                var tL = tans[i] - (k1 * Vector3.Dot(v1, tans[i])) * v1;
                 var v2 = tNext - tL;
                 float c2 = v2.LengthSquared();
-                normal = c2 > 1e-14f ? rL - (2f / c2 * Vector3.Dot(v2, rL)) * v2 : rL;
+                float k2 = c2 > 1e-14f ? 2f / c2 : 0f;
+                float v12 = Vector3.Dot(v1, v2);
+                float a = k1 * Vector3.Dot(v1, normal);
+                float b = k2 * (Vector3.Dot(v2, normal) - a * v12);
+                normal = normal - a * v1 - b * v2;
             }
-            // Reflections keep the length; only the drift off the tangent's plane is removed.
-            normal = SafeNormalize(normal - tNext * Vector3.Dot(normal, tNext), normal);
+            // Reflections keep the length; only rounding drift off the tangent's plane and unit length is removed.
+            normal = RenormalizeNearUnit(normal - tNext * Vector3.Dot(normal, tNext), normal);
             normals[c] = normal;
         }
         return coarse;
@@ -346,9 +353,8 @@ public sealed partial class SampledPath
         {
             int c = k >> NormalShift;
             float g = (k - (c << NormalShift)) * (c == lastCoarse ? lastCoarseInv : 1f / NormalStride);
-            var normal = Vector3.Lerp(coarseNormals[c], coarseNormals[c + 1], g);
-            var tangent = tangents[k];
-            normals[k] = RenormalizeNearUnit(normal - tangent * Vector3.Dot(normal, tangent), coarseNormals[c]);
+            int v1 = Math.Min((c + 1) << NormalShift, n - 1);
+            normals[k] = BlendNormals(coarseNormals[c], tangents[c << NormalShift], coarseNormals[c + 1], tangents[v1], g, tangents[k]);
         }
         normals[n - 1] = coarseNormals[lastCoarse + 1];
         // One normal per vertex: the query's interpolation runs from each vertex to the next.

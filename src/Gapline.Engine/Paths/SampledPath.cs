@@ -244,17 +244,33 @@ public sealed partial class SampledPath
         return len > 1e-6f ? t / len : _tangents[i];
     }
 
-    /// <summary>The unit normal at fraction <paramref name="f"/> of edge <paramref name="i"/>, interpolated
-    /// between the stored normals on either side and made perpendicular to <paramref name="tangent"/>.</summary>
+    /// <summary>The unit normal at fraction <paramref name="f"/> of edge <paramref name="i"/>, where the
+    /// tangent is <paramref name="tangent"/>, from the stored normals on either side.</summary>
     private Vector3 LocalNormal(int i, float f, Vector3 tangent)
     {
         int shift = _normalShift;
         int c = i >> shift;
         float g = (i - (c << shift) + f) * (c == _lastCoarse ? _lastCoarseInv : 1f / (1 << shift));
-        var n = Vector3.Lerp(_normals[c], _normals[c + 1], g);
+        int v1 = Math.Min((c + 1) << shift, _count - 1);
+        return BlendNormals(_normals[c], _tangents[c << shift], _normals[c + 1], _tangents[v1], g, tangent);
+    }
+
+    /// <summary>Turns each of two normals <paramref name="n0"/> and <paramref name="n1"/> (at tangents
+    /// <paramref name="t0"/> and <paramref name="t1"/>) by the smallest rotation that takes its tangent to
+    /// <paramref name="tangent"/>, and blends them by <paramref name="g"/>. Turning first keeps the blend
+    /// free of twist on a bend, where a straight blend of the two would lean; the result is a unit vector
+    /// perpendicular to <paramref name="tangent"/>.</summary>
+    internal static Vector3 BlendNormals(Vector3 n0, Vector3 t0, Vector3 n1, Vector3 t1, float g, Vector3 tangent)
+    {
+        // The smallest rotation taking unit a to unit b sends v ⊥ a to v − (b·v)/(1 + a·b) · (a + b).
+        float d0 = 1f + Vector3.Dot(t0, tangent);
+        float d1 = 1f + Vector3.Dot(t1, tangent);
+        var m0 = d0 > 1e-3f ? n0 - (Vector3.Dot(tangent, n0) / d0) * (t0 + tangent) : n0;
+        var m1 = d1 > 1e-3f ? n1 - (Vector3.Dot(tangent, n1) / d1) * (t1 + tangent) : n1;
+        var n = Vector3.Lerp(m0, m1, g);
         n -= tangent * Vector3.Dot(n, tangent);
         float len = n.Length();
-        return len > 1e-6f ? n / len : _normals[c];
+        return len > 1e-6f ? n / len : n0;
     }
 
     private Quaternion RotationAt(int i, float f)
