@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Gapline.Engine.Paths;
 
@@ -256,24 +257,46 @@ public sealed partial class SampledPath
         var fractions = s_fractions;
         if (fractions == null || fractions.Length < n) s_fractions = fractions = new float[Math.Max(n, 256) * 2];
 
-        // Two short loops rather than one long one: each vertex is independent of the others, and short
-        // bodies let the processor work on several vertices at once.
+        // Short loops rather than one long one: each vertex is independent of the others, and short bodies
+        // let the processor work on several vertices at once. The search leaves the offset into each
+        // vertex's adaptive edge in the fractions and the edge's length in the edge reciprocals (which
+        // the search boxes fill in afterwards), so that the divisions can be done several lanes at a time.
+        var spans = _invEdgeLengthSq;
         int j = 0;
         for (int k = 0; k < n - 1; k++)
         {
             float target = k * spacing;
             while (j < rawCount - 2 && dist[j + 1] < target) j++;
-            float span = dist[j + 1] - dist[j];
-            float f = span > 0f ? Math.Clamp((target - dist[j]) / span, 0f, 1f) : 0f;
             edges[k] = j;
-            fractions[k] = f;
-            points[k] = Vector3.Lerp(raw[j], raw[j + 1], f);
-            pars[k] = rawParams[j] + (rawParams[j + 1] - rawParams[j]) * f;
+            fractions[k] = target - dist[j];
+            spans[k] = dist[j + 1] - dist[j];
+        }
+        int k0 = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var offsets = MemoryMarshal.Cast<float, Vector<float>>(fractions.AsSpan(0, n - 1));
+            var lengths = MemoryMarshal.Cast<float, Vector<float>>(spans.AsSpan(0, n - 1));
+            var one = Vector<float>.One;
+            for (int v = 0; v < offsets.Length; v++)
+            {
+                var usable = Vector.GreaterThan(lengths[v], Vector<float>.Zero);
+                var f = offsets[v] / Vector.ConditionalSelect(usable, lengths[v], one);
+                offsets[v] = Vector.ConditionalSelect(usable, Vector.Min(Vector.Max(f, Vector<float>.Zero), one), Vector<float>.Zero);
+            }
+            k0 = offsets.Length * Vector<float>.Count;
+        }
+        for (int k = k0; k < n - 1; k++)
+        {
+            float span = spans[k];
+            fractions[k] = span > 0f ? Math.Clamp(fractions[k] / span, 0f, 1f) : 0f;
         }
         for (int k = 0; k < n - 1; k++)
         {
             int e = edges[k];
-            tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], fractions[k]), rawTangents[e]);
+            float f = fractions[k];
+            points[k] = Vector3.Lerp(raw[e], raw[e + 1], f);
+            pars[k] = rawParams[e] + (rawParams[e + 1] - rawParams[e]) * f;
+            tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], f), rawTangents[e]);
         }
         points[n - 1] = raw[lastRaw];
         tangents[n - 1] = rawTangents[lastRaw];
