@@ -22,10 +22,8 @@ public sealed partial class SampledPath
     /// <summary>Scratch of the adaptive pass, shared by all builds on a thread.</summary>
     [ThreadStatic] private static Vector3[]? s_rawPoints;
     [ThreadStatic] private static Vector3[]? s_rawTangents;
-    [ThreadStatic] private static float[]? s_rawParams;
     [ThreadStatic] private static float[]? s_rawDistances;
     [ThreadStatic] private static Vector3[]? s_coarseNormals;
-    [ThreadStatic] private static float[]? s_params;
     [ThreadStatic] private static int[]? s_segmentEnds;
     [ThreadStatic] private static int[]? s_edges;
     [ThreadStatic] private static float[]? s_fractions;
@@ -60,7 +58,6 @@ public sealed partial class SampledPath
         int count = 0;
         var pts = s_rawPoints ??= new Vector3[256];
         var tans = s_rawTangents ??= new Vector3[256];
-        var pars = s_rawParams ??= new float[256];
         var dists = s_rawDistances ??= new float[256];
         var segmentEnds = s_segmentEnds;
         if (segmentEnds == null || segmentEnds.Length < segments) s_segmentEnds = segmentEnds = new int[Math.Max(segments, 64) * 2];
@@ -89,21 +86,19 @@ public sealed partial class SampledPath
             if (s == 0)
             {
                 lastTangent = TangentAt(e0, SafeNormalize(c - a, chordFallback), chordFallback);
-                EnsureRaw(ref pts, ref tans, ref pars, ref dists, 1);
+                EnsureRaw(ref pts, ref tans, ref dists, 1);
                 pts[0] = a;
                 tans[0] = lastTangent;
-                pars[0] = 0f;
                 dists[0] = 0f;
                 count = 1;
             }
             if (Vector3.DistanceSquared(a, b) + Vector3.DistanceSquared(b, c) + Vector3.DistanceSquared(c, d) < 1e-12f)
             {
                 // A segment of no length: only its end, so it adds no vertices.
-                EnsureRaw(ref pts, ref tans, ref pars, ref dists, count + 1);
+                EnsureRaw(ref pts, ref tans, ref dists, count + 1);
                 total += Vector3.Distance(pts[count - 1], d);
                 pts[count] = d;
                 tans[count] = lastTangent;
-                pars[count] = s + 1f;
                 dists[count] = total;
                 count++;
                 segmentEnds[s] = count - 1;
@@ -125,7 +120,7 @@ public sealed partial class SampledPath
             float wanted = cumulative[DensityCells];
             int n = Math.Max(1, (int)MathF.Ceiling(wanted - 1e-3f));
             float stepSamples = wanted / n;
-            EnsureRaw(ref pts, ref tans, ref pars, ref dists, count + n);
+            EnsureRaw(ref pts, ref tans, ref dists, count + n);
             var fallbackStart = SafeNormalize(c - a, chordFallback);
             var fallbackEnd = SafeNormalize(d - b, chordFallback);
             var prev = pts[count - 1];
@@ -151,7 +146,6 @@ public sealed partial class SampledPath
                 prev = p;
                 pts[count] = p;
                 tans[count] = lastTangent;
-                pars[count] = s + t;
                 dists[count] = total;
                 count++;
             }
@@ -159,7 +153,6 @@ public sealed partial class SampledPath
         }
         s_rawPoints = pts;
         s_rawTangents = tans;
-        s_rawParams = pars;
         s_rawDistances = dists;
         return count;
     }
@@ -207,13 +200,12 @@ public sealed partial class SampledPath
         return SafeNormalize(v, fallback);
     }
 
-    private static void EnsureRaw(ref Vector3[] pts, ref Vector3[] tans, ref float[] pars, ref float[] dists, int needed)
+    private static void EnsureRaw(ref Vector3[] pts, ref Vector3[] tans, ref float[] dists, int needed)
     {
         if (needed <= pts.Length) return;
         int size = Math.Max(needed, pts.Length * 2);
         Array.Resize(ref pts, size);
         Array.Resize(ref tans, size);
-        Array.Resize(ref pars, size);
         Array.Resize(ref dists, size);
     }
 
@@ -223,14 +215,11 @@ public sealed partial class SampledPath
     {
         var raw = s_rawPoints!;
         var rawTangents = s_rawTangents!;
-        var rawParams = s_rawParams!;
         var dist = s_rawDistances!;
         float total = dist[rawCount - 1];
 
         int n = Math.Max(rawCount, 2);
         EnsureCapacity(n);
-        var pars = s_params;
-        if (pars == null || pars.Length < n) s_params = pars = new float[Math.Max(n, 256) * 2];
         _count = n;
         _length = total;
         var points = _points;
@@ -245,7 +234,6 @@ public sealed partial class SampledPath
             {
                 points[k] = raw[0];
                 tangents[k] = rawTangents[0];
-                pars[k] = 0f;
             }
             return;
         }
@@ -295,12 +283,10 @@ public sealed partial class SampledPath
             int e = edges[k];
             float f = fractions[k];
             points[k] = Vector3.Lerp(raw[e], raw[e + 1], f);
-            pars[k] = rawParams[e] + (rawParams[e + 1] - rawParams[e]) * f;
             tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], f), rawTangents[e]);
         }
         points[n - 1] = raw[lastRaw];
         tangents[n - 1] = rawTangents[lastRaw];
-        pars[n - 1] = rawParams[lastRaw];
     }
 
     /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th
@@ -390,17 +376,19 @@ public sealed partial class SampledPath
     /// with distance along its segment.</summary>
     private void ApplyNormalAngles(BezierPath path)
     {
-        var pars = s_params!;
         var dist = s_rawDistances!;
         var segmentEnds = s_segmentEnds!;
         int lastSegment = path.NumSegments - 1;
         float lastAngle = float.NaN, sin = 0f, cos = 1f;
+        int s = 0;
         for (int i = 0; i < _count; i++)
         {
-            int s = Math.Clamp((int)pars[i], 0, lastSegment);
+            // The even vertices lie on the adaptive polyline, so each one's segment follows from its distance.
+            float d = i * _spacing;
+            while (s < lastSegment && dist[segmentEnds[s]] <= d) s++;
             float start = s == 0 ? 0f : dist[segmentEnds[s - 1]];
             float span = dist[segmentEnds[s]] - start;
-            float f = span > 0f ? Math.Clamp((i * _spacing - start) / span, 0f, 1f) : 1f;
+            float f = span > 0f ? Math.Clamp((d - start) / span, 0f, 1f) : 1f;
             float a0 = path.NormalAngleAt(s), a1 = path.NormalAngleAt(s + 1);
             float angle = a0 + (a1 - a0) * f;
             if (angle != lastAngle)
