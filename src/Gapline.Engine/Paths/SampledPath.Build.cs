@@ -210,7 +210,8 @@ public sealed partial class SampledPath
     }
 
     /// <summary>Lays out as many vertices as the adaptive pass made at equal distances along its polyline,
-    /// with tangents interpolated from the adaptive vertices.</summary>
+    /// with tangents interpolated from the adaptive vertices, and leaves the squared length of each edge
+    /// in the edge reciprocals for <see cref="BuildBounds"/>.</summary>
     private void ResampleEvenly(int rawCount)
     {
         var raw = s_rawPoints!;
@@ -234,6 +235,7 @@ public sealed partial class SampledPath
             {
                 points[k] = raw[0];
                 tangents[k] = rawTangents[0];
+                _invEdgeLengthSq[k] = 0f;
             }
             return;
         }
@@ -278,15 +280,21 @@ public sealed partial class SampledPath
             float span = spans[k];
             fractions[k] = span > 0f ? Math.Clamp(fractions[k] / span, 0f, 1f) : 0f;
         }
+        // The squared edge lengths go where the adaptive edge lengths were, for the search boxes.
+        var previous = raw[0];
         for (int k = 0; k < n - 1; k++)
         {
             int e = edges[k];
             float f = fractions[k];
-            points[k] = Vector3.Lerp(raw[e], raw[e + 1], f);
+            var p = Vector3.Lerp(raw[e], raw[e + 1], f);
+            points[k] = p;
+            if (k > 0) spans[k - 1] = Vector3.DistanceSquared(previous, p);
+            previous = p;
             tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], f), rawTangents[e]);
         }
         points[n - 1] = raw[lastRaw];
         tangents[n - 1] = rawTangents[lastRaw];
+        spans[n - 2] = Vector3.DistanceSquared(previous, raw[lastRaw]);
     }
 
     /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th

@@ -14,11 +14,12 @@ public sealed partial class SampledPath
     private Vector3[] _boxMax = [];
     private int _leafBase;
 
+    /// <summary>Turns the squared edge lengths into their reciprocals and builds the box tree.</summary>
     private void BuildBounds()
     {
+        // The resampling left the squared edge lengths in the reciprocals' place.
         int edges = _count - 1;
         var inv = _invEdgeLengthSq;
-        for (int e = 0; e < edges; e++) inv[e] = Vector3.DistanceSquared(_points[e], _points[e + 1]);
         // The reciprocals several lanes at a time: one division per vertex is most of this pass otherwise.
         int e0 = 0;
         if (Vector.IsHardwareAccelerated)
