@@ -342,9 +342,12 @@ public sealed partial class SampledPath
                 float b = k2 * (Vector3.Dot(v2, normal) - a * v12);
                 normal = normal - a * v1 - b * v2;
             }
-            // Reflections keep the length; only rounding drift off the tangent's plane and unit length is removed.
-            normal = RenormalizeNearUnit(normal - tNext * Vector3.Dot(normal, tNext), normal);
-            normals[c] = normal;
+            // Reflections keep the length and the right angle to the tangent; only rounding drifts. The stored
+            // normal has the drift removed, the carried one only every eighth step, so that the clean-up
+            // stays out of the chain of steps most of the time.
+            var cleaned = RenormalizeNearUnit(normal - tNext * Vector3.Dot(normal, tNext), normal);
+            normals[c] = cleaned;
+            if ((c & 7) == 0) normal = cleaned;
         }
         return coarse;
     }
