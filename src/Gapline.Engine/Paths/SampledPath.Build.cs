@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Gapline.Engine.Paths;
 
@@ -11,18 +12,18 @@ public sealed partial class SampledPath
     private const float MaxSampleDensity = 1024f;
     // The turning rate of a segment is probed at this many equal parameter steps to place its samples.
     private const int DensityCells = 8;
-    // Normals are carried without twist from every NormalStride-th adaptive vertex to the next and
-    // interpolated in between; over a few tenths of a degree per vertex the difference is far below
-    // anything visible, and the carrying is a chain in which every step waits for the one before.
-    private const int NormalStride = 8;
+    // Normals are carried without twist from every NormalStride-th vertex to the next and, on a path
+    // without normal angles, stored only there and interpolated by the queries; over a few tenths of a
+    // degree per vertex the difference is far below anything visible, and the carrying is a chain in which
+    // every step waits for the one before.
+    private const int NormalShift = 3;
+    private const int NormalStride = 1 << NormalShift;
 
     /// <summary>Scratch of the adaptive pass, shared by all builds on a thread.</summary>
     [ThreadStatic] private static Vector3[]? s_rawPoints;
     [ThreadStatic] private static Vector3[]? s_rawTangents;
-    [ThreadStatic] private static float[]? s_rawParams;
     [ThreadStatic] private static float[]? s_rawDistances;
     [ThreadStatic] private static Vector3[]? s_coarseNormals;
-    [ThreadStatic] private static float[]? s_params;
     [ThreadStatic] private static int[]? s_segmentEnds;
     [ThreadStatic] private static int[]? s_edges;
     [ThreadStatic] private static float[]? s_fractions;
@@ -33,10 +34,13 @@ public sealed partial class SampledPath
     {
         ArgumentNullException.ThrowIfNull(path);
         int rawCount = SampleAdaptively(path);
-        CarryCoarseNormals(rawCount);
         ResampleEvenly(rawCount);
-        ApplyNormalAngles(path);
         BuildBounds();
+        int coarse = CarryCoarseNormals();
+        bool anyAngle = false;
+        for (int k = 0; k < path.NumAnchorPoints && !anyAngle; k++) anyAngle = path.NormalAngleAt(k) != 0f;
+        StoreNormals(coarse, anyAngle);
+        if (anyAngle) ApplyNormalAngles(path);
     }
 
     /// <summary>Samples each segment so that the tangent turns by at most twice <see cref="MaxAngleError"/>
@@ -54,7 +58,6 @@ public sealed partial class SampledPath
         int count = 0;
         var pts = s_rawPoints ??= new Vector3[256];
         var tans = s_rawTangents ??= new Vector3[256];
-        var pars = s_rawParams ??= new float[256];
         var dists = s_rawDistances ??= new float[256];
         var segmentEnds = s_segmentEnds;
         if (segmentEnds == null || segmentEnds.Length < segments) s_segmentEnds = segmentEnds = new int[Math.Max(segments, 64) * 2];
@@ -83,21 +86,19 @@ public sealed partial class SampledPath
             if (s == 0)
             {
                 lastTangent = TangentAt(e0, SafeNormalize(c - a, chordFallback), chordFallback);
-                EnsureRaw(ref pts, ref tans, ref pars, ref dists, 1);
+                EnsureRaw(ref pts, ref tans, ref dists, 1);
                 pts[0] = a;
                 tans[0] = lastTangent;
-                pars[0] = 0f;
                 dists[0] = 0f;
                 count = 1;
             }
             if (Vector3.DistanceSquared(a, b) + Vector3.DistanceSquared(b, c) + Vector3.DistanceSquared(c, d) < 1e-12f)
             {
                 // A segment of no length: only its end, so it adds no vertices.
-                EnsureRaw(ref pts, ref tans, ref pars, ref dists, count + 1);
+                EnsureRaw(ref pts, ref tans, ref dists, count + 1);
                 total += Vector3.Distance(pts[count - 1], d);
                 pts[count] = d;
                 tans[count] = lastTangent;
-                pars[count] = s + 1f;
                 dists[count] = total;
                 count++;
                 segmentEnds[s] = count - 1;
@@ -119,7 +120,7 @@ public sealed partial class SampledPath
             float wanted = cumulative[DensityCells];
             int n = Math.Max(1, (int)MathF.Ceiling(wanted - 1e-3f));
             float stepSamples = wanted / n;
-            EnsureRaw(ref pts, ref tans, ref pars, ref dists, count + n);
+            EnsureRaw(ref pts, ref tans, ref dists, count + n);
             var fallbackStart = SafeNormalize(c - a, chordFallback);
             var fallbackEnd = SafeNormalize(d - b, chordFallback);
             var prev = pts[count - 1];
@@ -145,7 +146,6 @@ public sealed partial class SampledPath
                 prev = p;
                 pts[count] = p;
                 tans[count] = lastTangent;
-                pars[count] = s + t;
                 dists[count] = total;
                 count++;
             }
@@ -153,7 +153,6 @@ public sealed partial class SampledPath
         }
         s_rawPoints = pts;
         s_rawTangents = tans;
-        s_rawParams = pars;
         s_rawDistances = dists;
         return count;
     }
@@ -201,24 +200,116 @@ public sealed partial class SampledPath
         return SafeNormalize(v, fallback);
     }
 
-    private static void EnsureRaw(ref Vector3[] pts, ref Vector3[] tans, ref float[] pars, ref float[] dists, int needed)
+    private static void EnsureRaw(ref Vector3[] pts, ref Vector3[] tans, ref float[] dists, int needed)
     {
         if (needed <= pts.Length) return;
         int size = Math.Max(needed, pts.Length * 2);
         Array.Resize(ref pts, size);
         Array.Resize(ref tans, size);
-        Array.Resize(ref pars, size);
         Array.Resize(ref dists, size);
     }
 
-    /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th
-    /// adaptive vertex to the next, the last vertex included. It starts as the frame's up made perpendicular
-    /// to the first tangent: the up that a look rotation along that tangent with +y would have.</summary>
-    private static void CarryCoarseNormals(int rawCount)
+    /// <summary>Lays out as many vertices as the adaptive pass made at equal distances along its polyline,
+    /// with tangents interpolated from the adaptive vertices, and leaves the squared length of each edge
+    /// in the edge reciprocals for <see cref="BuildBounds"/>.</summary>
+    private void ResampleEvenly(int rawCount)
     {
-        var pts = s_rawPoints!;
-        var tans = s_rawTangents!;
-        int coarse = (rawCount - 2) / NormalStride + 2;
+        var raw = s_rawPoints!;
+        var rawTangents = s_rawTangents!;
+        var dist = s_rawDistances!;
+        float total = dist[rawCount - 1];
+
+        int n = Math.Max(rawCount, 2);
+        EnsureCapacity(n);
+        _count = n;
+        _length = total;
+        var points = _points;
+        var tangents = _tangents;
+
+        if (total <= 1e-7f || rawCount < 2)
+        {
+            // A path that does not go anywhere: every vertex on the start.
+            _length = 0f;
+            _spacing = 0f;
+            for (int k = 0; k < n; k++)
+            {
+                points[k] = raw[0];
+                tangents[k] = rawTangents[0];
+                _invEdgeLengthSq[k] = 0f;
+            }
+            return;
+        }
+
+        float spacing = _spacing = total / (n - 1);
+        int lastRaw = rawCount - 1;
+        var edges = s_edges;
+        if (edges == null || edges.Length < n) s_edges = edges = new int[Math.Max(n, 256) * 2];
+        var fractions = s_fractions;
+        if (fractions == null || fractions.Length < n) s_fractions = fractions = new float[Math.Max(n, 256) * 2];
+
+        // Short loops rather than one long one: each vertex is independent of the others, and short bodies
+        // let the processor work on several vertices at once. The search leaves the offset into each
+        // vertex's adaptive edge in the fractions and the edge's length in the edge reciprocals (which
+        // the search boxes fill in afterwards), so that the divisions can be done several lanes at a time.
+        var spans = _invEdgeLengthSq;
+        int j = 0;
+        for (int k = 0; k < n - 1; k++)
+        {
+            float target = k * spacing;
+            while (j < rawCount - 2 && dist[j + 1] < target) j++;
+            edges[k] = j;
+            fractions[k] = target - dist[j];
+            spans[k] = dist[j + 1] - dist[j];
+        }
+        int k0 = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var offsets = MemoryMarshal.Cast<float, Vector<float>>(fractions.AsSpan(0, n - 1));
+            var lengths = MemoryMarshal.Cast<float, Vector<float>>(spans.AsSpan(0, n - 1));
+            var one = Vector<float>.One;
+            for (int v = 0; v < offsets.Length; v++)
+            {
+                var usable = Vector.GreaterThan(lengths[v], Vector<float>.Zero);
+                var f = offsets[v] / Vector.ConditionalSelect(usable, lengths[v], one);
+                offsets[v] = Vector.ConditionalSelect(usable, Vector.Min(Vector.Max(f, Vector<float>.Zero), one), Vector<float>.Zero);
+            }
+            k0 = offsets.Length * Vector<float>.Count;
+        }
+        for (int k = k0; k < n - 1; k++)
+        {
+            float span = spans[k];
+            fractions[k] = span > 0f ? Math.Clamp(fractions[k] / span, 0f, 1f) : 0f;
+        }
+        // The squared edge lengths go where the adaptive edge lengths were, for the search boxes.
+        var previous = raw[0];
+        for (int k = 0; k < n - 1; k++)
+        {
+            int e = edges[k];
+            float f = fractions[k];
+            var p = Vector3.Lerp(raw[e], raw[e + 1], f);
+            points[k] = p;
+            if (k > 0) spans[k - 1] = Vector3.DistanceSquared(previous, p);
+            previous = p;
+            tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], f), rawTangents[e]);
+        }
+        points[n - 1] = raw[lastRaw];
+        tangents[n - 1] = rawTangents[lastRaw];
+        spans[n - 2] = Vector3.DistanceSquared(previous, raw[lastRaw]);
+    }
+
+    /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th
+    /// vertex to the next, the last vertex included, into the scratch of coarse normals. It starts as the
+    /// frame's up made perpendicular to the first tangent: the up that a look rotation along that tangent
+    /// with +y would have. Sets the coarse layout to the stride; returns the number of coarse normals.</summary>
+    private int CarryCoarseNormals()
+    {
+        var pts = _points;
+        var tans = _tangents;
+        int n = _count;
+        _normalShift = NormalShift;
+        _lastCoarse = (n - 2) >> NormalShift;
+        _lastCoarseInv = 1f / (n - 1 - (_lastCoarse << NormalShift));
+        int coarse = _lastCoarse + 2;
         var normals = s_coarseNormals;
         if (normals == null || normals.Length < coarse) s_coarseNormals = normals = new Vector3[Math.Max(coarse, 64) * 2];
 
@@ -231,124 +322,84 @@ public sealed partial class SampledPath
         for (int c = 1; c < coarse; c++)
         {
             int i = (c - 1) * NormalStride;
-            int j = Math.Min(i + NormalStride, rawCount - 1);
+            int j = Math.Min(i + NormalStride, n - 1);
             var v1 = pts[j] - pts[i];
             float c1 = v1.LengthSquared();
             var tNext = tans[j];
             if (c1 > 1e-14f)
             {
-                float k = 2f / c1;
-                var rL = normal - (k * Vector3.Dot(v1, normal)) * v1;
-                var tL = tans[i] - (k * Vector3.Dot(v1, tans[i])) * v1;
+                // The first reflection (across the plane normal to the chord v1) takes the tangent to tL,
+                // the second (normal to v2) takes tL onto the next tangent. Both are written as one step
+                // on the normal, r − a·v1 − b·v2, so that only two dot products with it wait for the
+                // previous step; the reflection coefficients do not depend on it.
+                float k1 = 2f / c1;
+                var tL = tans[i] - (k1 * Vector3.Dot(v1, tans[i])) * v1;
                 var v2 = tNext - tL;
                 float c2 = v2.LengthSquared();
-                normal = c2 > 1e-14f ? rL - (2f / c2 * Vector3.Dot(v2, rL)) * v2 : rL;
+                float k2 = c2 > 1e-14f ? 2f / c2 : 0f;
+                float v12 = Vector3.Dot(v1, v2);
+                float a = k1 * Vector3.Dot(v1, normal);
+                float b = k2 * (Vector3.Dot(v2, normal) - a * v12);
+                normal = normal - a * v1 - b * v2;
             }
-            // Reflections keep the length; only the drift off the tangent's plane is removed.
-            normal = SafeNormalize(normal - tNext * Vector3.Dot(normal, tNext), normal);
-            normals[c] = normal;
+            // Reflections keep the length and the right angle to the tangent; only rounding drifts. The stored
+            // normal has the drift removed, the carried one only every eighth step, so that the clean-up
+            // stays out of the chain of steps most of the time.
+            var cleaned = RenormalizeNearUnit(normal - tNext * Vector3.Dot(normal, tNext), normal);
+            normals[c] = cleaned;
+            if ((c & 7) == 0) normal = cleaned;
         }
+        return coarse;
     }
 
-    /// <summary>Lays out as many vertices as the adaptive pass made at equal distances along its polyline,
-    /// with tangents and normals interpolated from the adaptive vertices.</summary>
-    private void ResampleEvenly(int rawCount)
+    /// <summary>Stores the normals: the coarse ones as they are, which the queries interpolate, or, when
+    /// <paramref name="dense"/>, one at every vertex interpolated from them (normal angles turn each vertex
+    /// by its own angle, which the coarse layout could not follow where the angles change quickly).</summary>
+    private void StoreNormals(int coarse, bool dense)
     {
-        var raw = s_rawPoints!;
-        var rawTangents = s_rawTangents!;
-        var rawParams = s_rawParams!;
-        var dist = s_rawDistances!;
         var coarseNormals = s_coarseNormals!;
-        float total = dist[rawCount - 1];
-
-        int n = Math.Max(rawCount, 2);
-        EnsureCapacity(n);
-        var pars = s_params;
-        if (pars == null || pars.Length < n) s_params = pars = new float[Math.Max(n, 256) * 2];
-        _count = n;
-        _length = total;
-        var points = _points;
-        var tangents = _tangents;
         var normals = _normals;
-
-        if (total <= 1e-7f || rawCount < 2)
+        if (!dense)
         {
-            // A path that does not go anywhere: every vertex on the start.
-            _length = 0f;
-            _spacing = 0f;
-            for (int k = 0; k < n; k++)
-            {
-                points[k] = raw[0];
-                tangents[k] = rawTangents[0];
-                normals[k] = coarseNormals[0];
-                pars[k] = 0f;
-            }
+            Array.Copy(coarseNormals, normals, coarse);
             return;
         }
 
-        float spacing = _spacing = total / (n - 1);
-        int lastRaw = rawCount - 1;
-        // The last stretch of the coarse normals may be shorter than the stride.
-        int lastCoarse = (rawCount - 2) / NormalStride;
-        float lastCoarseInv = 1f / (lastRaw - lastCoarse * NormalStride);
-        var edges = s_edges;
-        if (edges == null || edges.Length < n) s_edges = edges = new int[Math.Max(n, 256) * 2];
-        var fractions = s_fractions;
-        if (fractions == null || fractions.Length < n) s_fractions = fractions = new float[Math.Max(n, 256) * 2];
-
-        // Three short loops rather than one long one: each vertex is independent of the others, and short
-        // bodies let the processor work on several vertices at once.
-        int j = 0;
+        int n = _count;
+        int lastCoarse = _lastCoarse;
+        float lastCoarseInv = _lastCoarseInv;
+        var tangents = _tangents;
         for (int k = 0; k < n - 1; k++)
         {
-            float target = k * spacing;
-            while (j < rawCount - 2 && dist[j + 1] < target) j++;
-            float span = dist[j + 1] - dist[j];
-            float f = span > 0f ? Math.Clamp((target - dist[j]) / span, 0f, 1f) : 0f;
-            edges[k] = j;
-            fractions[k] = f;
-            points[k] = Vector3.Lerp(raw[j], raw[j + 1], f);
-            pars[k] = rawParams[j] + (rawParams[j + 1] - rawParams[j]) * f;
+            int c = k >> NormalShift;
+            float g = (k - (c << NormalShift)) * (c == lastCoarse ? lastCoarseInv : 1f / NormalStride);
+            int v1 = Math.Min((c + 1) << NormalShift, n - 1);
+            normals[k] = BlendNormals(coarseNormals[c], tangents[c << NormalShift], coarseNormals[c + 1], tangents[v1], g, tangents[k]);
         }
-        for (int k = 0; k < n - 1; k++)
-        {
-            int e = edges[k];
-            tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[e], rawTangents[e + 1], fractions[k]), rawTangents[e]);
-        }
-        for (int k = 0; k < n - 1; k++)
-        {
-            int e = edges[k];
-            int c = Math.Min(e / NormalStride, lastCoarse);
-            float g = (e - c * NormalStride + fractions[k]) * (c == lastCoarse ? lastCoarseInv : 1f / NormalStride);
-            var normal = Vector3.Lerp(coarseNormals[c], coarseNormals[c + 1], g);
-            var tangent = tangents[k];
-            normals[k] = RenormalizeNearUnit(normal - tangent * Vector3.Dot(normal, tangent), coarseNormals[c]);
-        }
-        points[n - 1] = raw[lastRaw];
-        tangents[n - 1] = rawTangents[lastRaw];
-        pars[n - 1] = rawParams[lastRaw];
         normals[n - 1] = coarseNormals[lastCoarse + 1];
+        // One normal per vertex: the query's interpolation runs from each vertex to the next.
+        _normalShift = 0;
+        _lastCoarse = n - 2;
+        _lastCoarseInv = 1f;
     }
 
     /// <summary>Turns the normals about the tangent by the anchors' normal angles, each changing linearly
     /// with distance along its segment.</summary>
     private void ApplyNormalAngles(BezierPath path)
     {
-        bool anyAngle = false;
-        for (int k = 0; k < path.NumAnchorPoints && !anyAngle; k++) anyAngle = path.NormalAngleAt(k) != 0f;
-        if (!anyAngle) return;
-
-        var pars = s_params!;
         var dist = s_rawDistances!;
         var segmentEnds = s_segmentEnds!;
         int lastSegment = path.NumSegments - 1;
         float lastAngle = float.NaN, sin = 0f, cos = 1f;
+        int s = 0;
         for (int i = 0; i < _count; i++)
         {
-            int s = Math.Clamp((int)pars[i], 0, lastSegment);
+            // The even vertices lie on the adaptive polyline, so each one's segment follows from its distance.
+            float d = i * _spacing;
+            while (s < lastSegment && dist[segmentEnds[s]] <= d) s++;
             float start = s == 0 ? 0f : dist[segmentEnds[s - 1]];
             float span = dist[segmentEnds[s]] - start;
-            float f = span > 0f ? Math.Clamp((i * _spacing - start) / span, 0f, 1f) : 1f;
+            float f = span > 0f ? Math.Clamp((d - start) / span, 0f, 1f) : 1f;
             float a0 = path.NormalAngleAt(s), a1 = path.NormalAngleAt(s + 1);
             float angle = a0 + (a1 - a0) * f;
             if (angle != lastAngle)

@@ -14,13 +14,31 @@ public sealed partial class SampledPath
     private Vector3[] _boxMax = [];
     private int _leafBase;
 
+    /// <summary>Turns the squared edge lengths into their reciprocals and builds the box tree.</summary>
     private void BuildBounds()
     {
+        // The resampling left the squared edge lengths in the reciprocals' place.
         int edges = _count - 1;
-        for (int e = 0; e < edges; e++)
+        var inv = _invEdgeLengthSq;
+        // The reciprocals several lanes at a time: one division per vertex is most of this pass otherwise.
+        int e0 = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            float lenSq = Vector3.DistanceSquared(_points[e], _points[e + 1]);
-            _invEdgeLengthSq[e] = lenSq > 1e-20f ? 1f / lenSq : 0f;
+            var tiny = new Vector<float>(1e-20f);
+            var one = Vector<float>.One;
+            var lanes = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector<float>>(inv.AsSpan(0, edges));
+            for (int v = 0; v < lanes.Length; v++)
+            {
+                var lenSq = lanes[v];
+                var usable = Vector.GreaterThan(lenSq, tiny);
+                lanes[v] = Vector.ConditionalSelect(usable, one / Vector.ConditionalSelect(usable, lenSq, one), Vector<float>.Zero);
+            }
+            e0 = lanes.Length * Vector<float>.Count;
+        }
+        for (int e = e0; e < edges; e++)
+        {
+            float lenSq = inv[e];
+            inv[e] = lenSq > 1e-20f ? 1f / lenSq : 0f;
         }
 
         int leaves = (edges + LeafEdges - 1) / LeafEdges;

@@ -20,7 +20,12 @@ public sealed partial class SampledPath
 {
     private Vector3[] _points = [];
     private Vector3[] _tangents = [];
+    // Normals at vertices 0, 2^_normalShift, 2·2^_normalShift, … up to _lastCoarse, then one at the last
+    // vertex; the normal between them is interpolated and made perpendicular to the tangent.
     private Vector3[] _normals = [];
+    private int _normalShift;
+    private int _lastCoarse;
+    private float _lastCoarseInv = 1f;
     private float[] _invEdgeLengthSq = [];
     private int _count;
     private float _length;
@@ -93,7 +98,13 @@ public sealed partial class SampledPath
     public Vector3 GetTangent(int index) => ToWorldDirection(_tangents[CheckIndex(index)]);
 
     /// <summary>The unit normal at vertex <paramref name="index"/>, in world space.</summary>
-    public Vector3 GetNormal(int index) => ToWorldDirection(_normals[CheckIndex(index)]);
+    public Vector3 GetNormal(int index)
+    {
+        CheckIndex(index);
+        if (_normalShift == 0) return ToWorldDirection(_normals[index]);
+        if (index == _count - 1) return ToWorldDirection(_normals[_lastCoarse + 1]);
+        return ToWorldDirection(LocalNormal(index, 0f, _tangents[index]));
+    }
 
     /// <summary>The time (0 … 1) of vertex <paramref name="index"/>.</summary>
     public float GetTime(int index) => CheckIndex(index) / (float)(_count - 1);
@@ -233,12 +244,33 @@ public sealed partial class SampledPath
         return len > 1e-6f ? t / len : _tangents[i];
     }
 
+    /// <summary>The unit normal at fraction <paramref name="f"/> of edge <paramref name="i"/>, where the
+    /// tangent is <paramref name="tangent"/>, from the stored normals on either side.</summary>
     private Vector3 LocalNormal(int i, float f, Vector3 tangent)
     {
-        var n = Vector3.Lerp(_normals[i], _normals[i + 1], f);
+        int shift = _normalShift;
+        int c = i >> shift;
+        float g = (i - (c << shift) + f) * (c == _lastCoarse ? _lastCoarseInv : 1f / (1 << shift));
+        int v1 = Math.Min((c + 1) << shift, _count - 1);
+        return BlendNormals(_normals[c], _tangents[c << shift], _normals[c + 1], _tangents[v1], g, tangent);
+    }
+
+    /// <summary>Turns each of two normals <paramref name="n0"/> and <paramref name="n1"/> (at tangents
+    /// <paramref name="t0"/> and <paramref name="t1"/>) by the smallest rotation that takes its tangent to
+    /// <paramref name="tangent"/>, and blends them by <paramref name="g"/>. Turning first keeps the blend
+    /// free of twist on a bend, where a straight blend of the two would lean; the result is a unit vector
+    /// perpendicular to <paramref name="tangent"/>.</summary>
+    internal static Vector3 BlendNormals(Vector3 n0, Vector3 t0, Vector3 n1, Vector3 t1, float g, Vector3 tangent)
+    {
+        // The smallest rotation taking unit a to unit b sends v ⊥ a to v − (b·v)/(1 + a·b) · (a + b).
+        float d0 = 1f + Vector3.Dot(t0, tangent);
+        float d1 = 1f + Vector3.Dot(t1, tangent);
+        var m0 = d0 > 1e-3f ? n0 - (Vector3.Dot(tangent, n0) / d0) * (t0 + tangent) : n0;
+        var m1 = d1 > 1e-3f ? n1 - (Vector3.Dot(tangent, n1) / d1) * (t1 + tangent) : n1;
+        var n = Vector3.Lerp(m0, m1, g);
         n -= tangent * Vector3.Dot(n, tangent);
         float len = n.Length();
-        return len > 1e-6f ? n / len : _normals[i];
+        return len > 1e-6f ? n / len : n0;
     }
 
     private Quaternion RotationAt(int i, float f)

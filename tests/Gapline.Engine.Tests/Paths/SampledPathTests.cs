@@ -169,6 +169,64 @@ public class SampledPathTests
     }
 
     [Fact]
+    public void Normals_follow_a_twist_free_frame_carried_vertex_by_vertex()
+    {
+        // Reference: the up vector carried across every edge by double reflection. The path stores fewer
+        // normals and interpolates; every vertex and every point between vertices must agree with it.
+        var path = new SampledPath(Hills());
+        var t0 = path.GetTangent(0);
+        var reference = Vector3.Normalize(Vector3.UnitY - t0 * Vector3.Dot(Vector3.UnitY, t0));
+        float worst = 0f;
+        for (int i = 0; i < path.NumPoints; i++)
+        {
+            if (i > 0)
+            {
+                var v1 = path.GetPoint(i) - path.GetPoint(i - 1);
+                var r = reference - 2f * Vector3.Dot(v1, reference) / v1.LengthSquared() * v1;
+                var tL = path.GetTangent(i - 1) - 2f * Vector3.Dot(v1, path.GetTangent(i - 1)) / v1.LengthSquared() * v1;
+                var v2 = path.GetTangent(i) - tL;
+                if (v2.LengthSquared() > 1e-12f) r -= 2f * Vector3.Dot(v2, r) / v2.LengthSquared() * v2;
+                reference = Vector3.Normalize(r);
+            }
+            var stored = path.GetNormal(i);
+            Assert.Equal(1f, stored.Length(), 4);
+            Assert.Equal(0f, Vector3.Dot(stored, path.GetTangent(i)), 4);
+            worst = MathF.Max(worst, Vector3.Distance(reference, stored));
+            // Halfway to the next vertex the interpolated normal lies between the two vertex normals.
+            if (i + 1 < path.NumPoints)
+            {
+                var between = path.GetNormalAtDistance((i + 0.5f) * path.Spacing, PathEnd.Clamp);
+                Assert.True(Vector3.Distance(between, Vector3.Normalize(stored + path.GetNormal(i + 1))) < 1e-3f, $"normal jumps after vertex {i}");
+            }
+        }
+        Assert.True(worst < 1.5e-3f, $"normals stray {worst} from the twist-free frame");
+    }
+
+    [Fact]
+    public void Normal_angles_turn_the_untilted_normals_of_a_curved_road_about_its_tangent()
+    {
+        // Stored with and without normal angles, the normals must still be the same frame turned by the
+        // angle interpolated along each segment's length.
+        var bezier = Hills();
+        var plain = new SampledPath(bezier);
+        var anchorDistances = new float[bezier.NumAnchorPoints];
+        for (int k = 0; k < anchorDistances.Length; k++) anchorDistances[k] = plain.GetClosestDistanceAlongPath(bezier.GetAnchor(k));
+        bezier.SetAnchorNormalAngle(2, 40f);
+        bezier.SetAnchorNormalAngle(3, -25f);
+        var tilted = new SampledPath(bezier);
+
+        for (float d = 0f; d <= plain.Length; d += 0.173f)
+        {
+            int s = 0;
+            while (s < bezier.NumSegments - 1 && anchorDistances[s + 1] <= d) s++;
+            float f = (d - anchorDistances[s]) / (anchorDistances[s + 1] - anchorDistances[s]);
+            float angle = bezier.GetAnchorNormalAngle(s) + (bezier.GetAnchorNormalAngle(s + 1) - bezier.GetAnchorNormalAngle(s)) * f;
+            var turn = Quaternion.CreateFromAxisAngle(plain.GetDirectionAtDistance(d), angle * MathUtil.DegToRad);
+            Near(Vector3.Transform(plain.GetNormalAtDistance(d), turn), tilted.GetNormalAtDistance(d), 2e-3f);
+        }
+    }
+
+    [Fact]
     public void Normal_angle_of_the_last_anchor_turns_the_rotation_at_the_end()
     {
         var bezier = new BezierPath(new(0, 0, 0), new(5, 0, 0), new(10, 0, 0));
