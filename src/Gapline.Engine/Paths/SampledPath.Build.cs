@@ -314,8 +314,8 @@ public sealed partial class SampledPath
         if (normals == null || normals.Length < coarse) s_coarseNormals = normals = new Vector3[Math.Max(coarse, 64) * 2];
 
         var t0 = tans[0];
-        var right = Vector3.Cross(Vector3.UnitY, t0);
-        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, t0);
+        var right = Vector3.Cross(MathUtil.Up, t0);
+        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? MathUtil.Up : Vector3.UnitX, t0);
         var normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
         normals[0] = normal;
 

@@ -318,7 +318,7 @@ public sealed partial class SampledPath
         if (_frameCached && frame.PoseVersion == _frameVersion) return;
         var o = frame.TransformPoint(Vector3.Zero);
         var x = frame.TransformPoint(Vector3.UnitX) - o;
-        var y = frame.TransformPoint(Vector3.UnitY) - o;
+        var y = frame.TransformPoint(MathUtil.Up) - o;
         var z = frame.TransformPoint(Vector3.UnitZ) - o;
         _toWorld = new Matrix4x4(
             x.X, x.Y, x.Z, 0f,

@@ -175,7 +175,7 @@ public class SampledPathTests
         // normals and interpolates; every vertex and every point between vertices must agree with it.
         var path = new SampledPath(Hills());
         var t0 = path.GetTangent(0);
-        var reference = Vector3.Normalize(Vector3.UnitY - t0 * Vector3.Dot(Vector3.UnitY, t0));
+        var reference = Vector3.Normalize(MathUtil.Up - t0 * Vector3.Dot(MathUtil.Up, t0));
         float worst = 0f;
         for (int i = 0; i < path.NumPoints; i++)
         {
