@@ -98,23 +98,10 @@ public static partial class MainSceneParts
         manager.highlightColors = FeelingHighlightColors;
     }
 
-    private static ScreenRect SatisfactionRect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        rect.SetAnchors(anchor, anchor);
-        if (pivot is { } p) rect.Pivot = p;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    private static ScreenRect SatisfactionRect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        ScreenBuild.Rect(parent, name, position, size, anchor, pivot);
 
-    private static Image SatisfactionImage(Node node, Color color)
-    {
-        var image = node.AddComponent<Image>();
-        image.Color = color;
-        image.AcceptsTouches = false;
-        return image;
-    }
+    private static Image SatisfactionImage(Node node, Color color) => ScreenBuild.Picture(node, null, color);
 }
 
 /// <summary>Fades the mood panel out when the run ends (the station is reached or the level fails), so the

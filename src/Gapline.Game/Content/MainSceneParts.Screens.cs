@@ -144,24 +144,11 @@ public static partial class MainSceneParts
 
     // ---------------------------------------------------------------- helpers
 
-    private static ScreenRect Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        rect.SetAnchors(anchor, anchor);
-        if (pivot is { } p) rect.Pivot = p;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    private static ScreenRect Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        ScreenBuild.Rect(parent, name, position, size, anchor, pivot);
 
     // A flat backing for a widget; it never takes a press, so presses pass to the play area.
-    private static Image Fill(Node node, Color color)
-    {
-        var image = node.AddComponent<Image>();
-        image.Color = color;
-        image.AcceptsTouches = false;
-        return image;
-    }
+    private static Image Fill(Node node, Color color) => ScreenBuild.Picture(node, null, color);
 
     private static TextLabel Label(Node parent, string name, string text, float fontSize, Color color, Vector2 position,
         TextAlignment alignment = TextAlignment.Center)

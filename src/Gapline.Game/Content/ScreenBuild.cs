@@ -4,7 +4,7 @@ using Gapline.Engine.UI;
 
 namespace Gapline.Game.Content;
 
-/// <summary>Small builders of screen widgets shared by the level-end screens and the shop.</summary>
+/// <summary>Small builders of screen widgets shared by the screens of the main scene.</summary>
 internal static class ScreenBuild
 {
     /// <summary>The layout size every screen is designed for: a landscape desktop window.</summary>
