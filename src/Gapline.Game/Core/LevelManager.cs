@@ -19,16 +19,7 @@ public sealed class LevelManager : Component
 
     private bool _registered;
 
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive())
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-        _registered = true;
-    }
+    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
 
     protected override void OnFirstFrame()
     {

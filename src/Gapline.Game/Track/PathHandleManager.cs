@@ -33,16 +33,7 @@ public sealed class PathHandleManager : Component
 
     private bool _registered;
 
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive())
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-        _registered = true;
-    }
+    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
 
     protected override void OnFirstFrame()
     {

@@ -81,16 +81,7 @@ public sealed class CarManager : Component
     private bool _subscribed;
     private readonly Vector3[] _linePoints = new Vector3[16];
 
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive())
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-        _registered = true;
-    }
+    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
 
     protected override void OnDestroyed()
     {

@@ -66,16 +66,7 @@ public sealed class ReactionManager : Component
     private bool _registered;
     private bool _subscribed;
 
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive())
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-        _registered = true;
-    }
+    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
 
     protected override void OnFirstFrame()
     {

@@ -60,16 +60,7 @@ public sealed class UIManager : Component
     /// <summary>True while the menu waits for the press that starts the run.</summary>
     public bool IsWaitingForStart => _listeningForStart;
 
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-        _registered = true;
-    }
+    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
 
     protected override void OnFirstFrame()
     {

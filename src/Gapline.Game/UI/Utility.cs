@@ -1,4 +1,5 @@
 using Gapline.Engine;
+using Gapline.Game.Core;
 using Gapline.Engine.Text;
 using Gapline.Engine.Tweening;
 using Gapline.Engine.UI;
@@ -18,15 +19,7 @@ public sealed class Utility : Component
 
     public Tween timeScaleTween;
 
-    protected override void OnCreated()
-    {
-        if (instance.IsAlive())
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-    }
+    protected override void OnCreated() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnDestroyed()
     {
