@@ -163,7 +163,8 @@ public sealed class GameData
             {
                 // Keep the unreadable record for the player to recover and start from the asset's values.
                 store.KeepAside(SaveKey, fault!);
-                Log?.Warning($"The saved progress could not be read ({fault}); it was kept aside and the game starts afresh.");
+                // The store's own warning names the fault and where the record was put.
+                Log?.Warning("The saved progress could not be read; the game starts from the shipped starting progress.");
             }
         }
         CalculateCarPrice();
