@@ -42,7 +42,16 @@ public static class HeadlessRun
         bool? outcome = null;
         GameBoot.AttachAutoplay(runtime, host.Pointer, options.Levels, Console.WriteLine, allCompleted => outcome = allCompleted);
         long budget = (long)FramesPerLevel * options.Levels;
-        for (long frame = 0; outcome == null && frame < budget; frame++) host.Step();
+        try
+        {
+            for (long frame = 0; outcome == null && frame < budget; frame++) host.Step();
+        }
+        catch (ContentException e)
+        {
+            // A level's objects are read when the level is built, in a frame.
+            Console.Error.WriteLine($"Gapline: {e.Message}");
+            return 2;
+        }
         if (outcome == null) Console.Error.WriteLine("Gapline: the autoplay run did not finish in time");
         runtime.Shutdown();
         return outcome == true ? 0 : 1;
