@@ -14,6 +14,7 @@ public static class GameBoot
     public static GameContent Start(Runtime runtime, int? startLevel = null)
     {
         LevelScenes.Register(runtime);
+        LevelScenes.CheckObjects();
         var content = GameContent.LoadShipped(runtime.Scenes.IsRegistered);
         int count = content.LevelData.levels.Length;
         if (startLevel is int n && (n < 1 || n > count))

@@ -27,6 +27,30 @@ public static class LevelScenes
         for (int i = 0; i < files.Length; i++) Register(runtime, i + 1, LevelLoader.Load(files[i]));
     }
 
+    /// <summary>
+    /// Builds every shipped level once in a runtime of its own and ends it again, so that the parts of a file
+    /// that need the built track (ramps, coins, obstacles, station, scatters, tutorial) are checked at
+    /// start-up too: a bad one throws a <see cref="ContentException"/> naming the file, the field and the fault.
+    /// </summary>
+    public static void CheckObjects()
+    {
+        var files = ShippedFiles();
+        var scratch = new Runtime(seed: 1);
+        try
+        {
+            for (int i = 0; i < files.Length; i++)
+            {
+                var level = LevelLoader.Load(files[i]);
+                scratch.Scenes.Register(i + 1, level.DisplayName, scene => LevelLoader.Build(scene, level));
+                scratch.Scenes.Load(i + 1);
+            }
+        }
+        finally
+        {
+            scratch.Shutdown();
+        }
+    }
+
     /// <summary>Registers <paramref name="level"/> as the scene at <paramref name="buildIndex"/>.</summary>
     public static void Register(Runtime runtime, int buildIndex, LevelFile level) =>
         runtime.Scenes.Register(buildIndex, level.DisplayName, scene => LevelLoader.Build(scene, level));

@@ -1,3 +1,4 @@
+using Gapline.Engine;
 using System.Numerics;
 using Gapline.Game.Content;
 
@@ -24,6 +25,16 @@ public class LevelFileTests
     """;
 
     private static LevelFile Parse(string text) => LevelLoader.Parse(ContentFile.Parse(text, "Content/Levels/test.json"));
+
+    [Fact]
+    public void Start_up_builds_every_shipped_level_once_and_leaves_no_live_instance_behind()
+    {
+        LevelScenes.CheckObjects();
+        Assert.False(Gapline.Game.Train.CarManager.instance.IsAlive());
+        Assert.False(Gapline.Game.Track.PathHandleManager.instance.IsAlive());
+        Assert.False(Gapline.Game.Drawing.PathPool.instance.IsAlive());
+        Assert.False(Gapline.Game.Presentation.CameraController.instance.IsAlive());
+    }
 
     [Fact]
     public void Shipped_levels_parse_and_have_one_scene_each()
