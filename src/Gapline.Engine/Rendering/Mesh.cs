@@ -19,12 +19,7 @@ public sealed class Mesh
     public Mesh(string name, Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uvs = null)
     {
         Name = name;
-        Vertices = vertices;
-        Triangles = triangles;
-        Normals = normals ?? new Vector3[vertices.Length];
-        Uvs = uvs ?? new Vector2[vertices.Length];
-        Validate();
-        if (normals == null) RecalculateNormals();
+        Assign(vertices, triangles, normals, uvs);
     }
 
     public string Name { get; }
@@ -51,13 +46,20 @@ public sealed class Mesh
     /// <summary>Replaces every list at once (normals computed when null).</summary>
     public void SetData(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uvs = null)
     {
+        Assign(vertices, triangles, normals, uvs);
+        Version++;
+    }
+
+    // Takes the lists and checks them; normals are computed from the triangles when not given.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Vertices), nameof(Triangles), nameof(Normals), nameof(Uvs))]
+    private void Assign(Vector3[] vertices, int[] triangles, Vector3[]? normals, Vector2[]? uvs)
+    {
         Vertices = vertices;
         Triangles = triangles;
         Normals = normals ?? new Vector3[vertices.Length];
         Uvs = uvs ?? new Vector2[vertices.Length];
         Validate();
         if (normals == null) RecalculateNormals();
-        Version++;
     }
 
     /// <summary>Call after editing the arrays in place.</summary>
