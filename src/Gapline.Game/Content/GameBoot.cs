@@ -13,8 +13,7 @@ public static class GameBoot
     /// file and the field when a shipped file is bad, or when <paramref name="startLevel"/> is not in the list.</summary>
     public static GameContent Start(Runtime runtime, int? startLevel = null)
     {
-        LevelScenes.Register(runtime);
-        LevelScenes.CheckObjects();
+        LevelScenes.CheckObjects(LevelScenes.Register(runtime));
         var content = GameContent.LoadShipped(runtime.Scenes.IsRegistered);
         int count = content.LevelData.levels.Length;
         if (startLevel is int n && (n < 1 || n > count))

@@ -21,27 +21,32 @@ public static class LevelScenes
 
     /// <summary>Registers one scene per shipped level file, at build indices 1, 2, …. Every file is read and
     /// checked here, so a bad one stops the game at start-up with a message naming the file and the field.</summary>
-    public static void Register(Runtime runtime)
+    /// <returns>The levels read, in build-index order (level i + 1 is entry i).</returns>
+    public static LevelFile[] Register(Runtime runtime)
     {
         var files = ShippedFiles();
-        for (int i = 0; i < files.Length; i++) Register(runtime, i + 1, LevelLoader.Load(files[i]));
+        var levels = new LevelFile[files.Length];
+        for (int i = 0; i < files.Length; i++)
+        {
+            levels[i] = LevelLoader.Load(files[i]);
+            Register(runtime, i + 1, levels[i]);
+        }
+        return levels;
     }
 
     /// <summary>
-    /// Builds every shipped level once in a runtime of its own and ends it again, so that the parts of a file
+    /// Builds every level once in a runtime of its own and ends it again, so that the parts of a file
     /// that need the built track (ramps, coins, obstacles, station, scatters, tutorial) are checked at
     /// start-up too: a bad one throws a <see cref="ContentException"/> naming the file, the field and the fault.
     /// </summary>
-    public static void CheckObjects()
+    public static void CheckObjects(IReadOnlyList<LevelFile> levels)
     {
-        var files = ShippedFiles();
         var scratch = new Runtime(seed: 1);
         try
         {
-            for (int i = 0; i < files.Length; i++)
+            for (int i = 0; i < levels.Count; i++)
             {
-                var level = LevelLoader.Load(files[i]);
-                scratch.Scenes.Register(i + 1, level.DisplayName, scene => LevelLoader.Build(scene, level));
+                Register(scratch, i + 1, levels[i]);
                 scratch.Scenes.Load(i + 1);
             }
         }

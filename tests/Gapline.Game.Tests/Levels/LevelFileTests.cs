@@ -29,7 +29,7 @@ public class LevelFileTests
     [Fact]
     public void Start_up_builds_every_shipped_level_once_and_leaves_no_live_instance_behind()
     {
-        LevelScenes.CheckObjects();
+        LevelScenes.CheckObjects(LevelScenes.ShippedFiles().Select(LevelLoader.Load).ToArray());
         Assert.False(Gapline.Game.Train.CarManager.instance.IsAlive());
         Assert.False(Gapline.Game.Track.PathHandleManager.instance.IsAlive());
         Assert.False(Gapline.Game.Drawing.PathPool.instance.IsAlive());
