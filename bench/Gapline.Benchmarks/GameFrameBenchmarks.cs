@@ -57,22 +57,23 @@ public class GameFrameBenchmarks
     }
 }
 
-/// <summary>Headless frames of the train rolling on fixed track after the start, with 1 and 7 cars; each
-/// iteration starts a fresh run, so the frames timed are the same ones every time.</summary>
+/// <summary>Headless frames of the train rolling on fixed track after the start, with 1 and 7 cars (the
+/// shop's most) and 50 (a copy of the tuning with the limit raised); each iteration starts a fresh run, so
+/// the frames timed are the same ones every time.</summary>
 [MemoryDiagnoser]
 public class RollingBenchmarks
 {
     private const int Frames = 90;
     private GameRun? _run;
 
-    [Params(1, 7)]
+    [Params(1, 7, 50)]
     public int Cars;
 
     [IterationSetup]
     public void Setup()
     {
         _run?.Dispose();
-        _run = new GameRun(cars: Cars);
+        _run = new GameRun(cars: Cars, maxCars: Cars > 7 ? Cars : null);
         _run.ToRolling();
     }
 
