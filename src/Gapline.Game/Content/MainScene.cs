@@ -31,6 +31,7 @@ public static class MainScene
         var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
         gameManager.GameData = content.GameData;
         gameManager.LevelData = content.LevelData;
+        gameManager.Progress = content.Progress;
 
         BuildAudio(new Node("Audio", managers));
         BuildFade(scene);
