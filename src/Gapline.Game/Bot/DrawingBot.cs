@@ -132,14 +132,13 @@ public sealed class DrawingBot : Component
             BuildRoute(gap);
             _attempts++;
             strokes++;
-            pointer.Press(ToScreen(camera, _route[0], lift: 0f));
+            pointer.Press(ToScreen(camera, _route[0]));
             _next = 1;
             return;
         }
         if (_next < _route.Count)
         {
-            float lift = InputManager.instance?.yOffset ?? 0f;
-            pointer.MoveTo(ToScreen(camera, _route[_next], lift));
+            pointer.MoveTo(ToScreen(camera, _route[_next]));
             _next++;
             return;
         }
@@ -176,11 +175,10 @@ public sealed class DrawingBot : Component
         }
     }
 
-    /// <summary>The screen point whose ray, raised by <paramref name="lift"/> as the touch input raises drag
-    /// rays, passes through <paramref name="world"/>.</summary>
-    private Vector2 ToScreen(Camera camera, Vector3 world, float lift)
+    /// <summary>Where <paramref name="world"/> shows on the screen: the bot aims there, as a player aims at what they see.</summary>
+    private Vector2 ToScreen(Camera camera, Vector3 world)
     {
-        var p = camera.WorldToScreenPoint(world - MathUtil.Up * lift, Runtime.ScreenSize);
+        var p = camera.WorldToScreenPoint(world, Runtime.ScreenSize);
         return new Vector2(p.X, p.Y);
     }
 }
