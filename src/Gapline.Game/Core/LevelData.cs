@@ -24,6 +24,9 @@ public sealed class LevelData
 
     public Level[] levels = [];
 
+    /// <summary>The worlds' names, world 1 first; a world without one is shown by its number alone.</summary>
+    public string[] worldNames = [];
+
     /// <summary>An entry chosen on the level map to play again, or null to play <see cref="currentLevelIndex"/>.
     /// Never saved: completing the replay goes back to the saved level, so a replay never moves the player back.</summary>
     public int? replayIndex;
