@@ -8,8 +8,6 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
 {
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>The settings in <paramref name="dataDir"/>, or null when missing or unreadable (then the defaults apply).</summary>
     public static WindowSettings? Load(string dataDir)
     {
@@ -17,7 +15,7 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         {
             var path = Path.Combine(dataDir, FileName);
             if (!File.Exists(path)) return null;
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), Json);
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.WindowSettings);
             return s is { Width: >= 160, Height: >= 120 } ? s : null;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -34,7 +32,7 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
             Directory.CreateDirectory(dataDir);
             var path = Path.Combine(dataDir, FileName);
             var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, DesktopJson.Default.WindowSettings));
             File.Move(tmp, path, overwrite: true);
             return true;
         }
