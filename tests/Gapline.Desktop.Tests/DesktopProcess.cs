@@ -55,8 +55,21 @@ public static class DesktopProcess
     {
         // A run without --data-dir must never reach the player's real data folder, nor share one (and its
         // lock) with another test running at the same time.
+        string? home = null;
         if (!psi.Environment.ContainsKey(IsolatedDataHome))
-            psi.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("gapline-home-").FullName;
+            psi.Environment["XDG_DATA_HOME"] = home = Directory.CreateTempSubdirectory("gapline-home-").FullName;
+        try
+        {
+            return RunIn(psi, timeout);
+        }
+        finally
+        {
+            if (home != null) Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static Result RunIn(ProcessStartInfo psi, TimeSpan timeout)
+    {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
