@@ -15,8 +15,6 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
     /// <summary>Stored coordinates beyond this are nonsense on any desktop (an X window cannot be larger than 32767).</summary>
     public const int MaxCoordinate = 32767;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>A monitor's area in desktop pixels.</summary>
     public readonly record struct Area(int X, int Y, int Width, int Height);
 
@@ -33,7 +31,7 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
     {
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(json, Json);
+            var s = JsonSerializer.Deserialize(json, DesktopJson.Default.WindowSettings);
             if (s is null || s.Width < MinWidth || s.Height < MinHeight || s.Width > MaxCoordinate || s.Height > MaxCoordinate) return null;
             if (Math.Abs((long)s.X) > MaxCoordinate || Math.Abs((long)s.Y) > MaxCoordinate) return null;
             return s;
@@ -68,7 +66,7 @@ public sealed record WindowSettings(int X, int Y, int Width, int Height, bool Fu
         try
         {
             Directory.CreateDirectory(dataDir);
-            AtomicFile.WriteAllText(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, Json));
+            AtomicFile.WriteAllText(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, DesktopJson.Default.WindowSettings));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

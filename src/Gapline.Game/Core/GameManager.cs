@@ -20,6 +20,9 @@ public sealed class GameManager : Component
     public GameData GameData = null!;
     public LevelData LevelData = null!;
 
+    /// <summary>Stars, best coins and how far the player has reached; shared like the two assets, read once.</summary>
+    public Progress Progress = new();
+
     /// <summary>When true, obstacles cannot kill cars.</summary>
     public bool godMode;
 
@@ -41,6 +44,12 @@ public sealed class GameManager : Component
         GameData.Log = Log;
         GameData.LevelList = LevelData;
         GameData.Load();
+        if (!Progress.IsLoaded)
+        {
+            Progress.Store = GameData.Store;
+            Progress.Log = Log;
+            Progress.Load();
+        }
     }
 
     protected override void OnFirstFrame() => Clock.TargetFrameRate = 60;
@@ -53,6 +62,8 @@ public sealed class GameManager : Component
     public static GameData GetGameData() => instance!.GameData;
 
     public static LevelData GetLevelData() => instance!.LevelData;
+
+    public static Progress GetProgress() => instance!.Progress;
 
     public static int GetCoin() => GetGameData().coin;
 

@@ -44,8 +44,10 @@ public sealed class LevelManager : Component
         ClearRunFlags();
         CommonStuffs.instance?.FadeOut(null);
         var levels = GameManager.GetLevelData();
-        int index = PlayableIndex(levels);
+        int index = levels.replayIndex is int replay && replay >= 0 && replay < levels.levels.Length ? replay : PlayableIndex(levels);
         playingIndex = index;
+        // A level played from the saved index counts as reached (a save from before the level map, or a wrap).
+        if (levels.replayIndex == null) GameManager.GetProgress().Reach(index);
         Runtime.Scenes.Load(levels.levels[index].levelScene, SceneLoadMode.Additive);
     }
 
@@ -64,13 +66,38 @@ public sealed class LevelManager : Component
         return playable;
     }
 
+    /// <summary>Where the index goes after the last level: the second entry (the first when there is only one).</summary>
+    private static int WrapIndex(int count) => count > 1 ? 1 : 0;
+
+    /// <summary>Whether the level being played was chosen on the level map behind the player's saved level.</summary>
+    public bool IsReplay => GameManager.GetLevelData().replayIndex != null;
+
+    /// <summary>Plays entry <paramref name="index"/> of the level list from the level map. The saved level stays
+    /// where it is: choosing it plays it as usual; choosing any other reached entry is a replay, after which
+    /// the game returns to the saved level.</summary>
+    public void PlayLevel(int index)
+    {
+        var levels = GameManager.GetLevelData();
+        if (index < 0 || index >= levels.levels.Length) return;
+        levels.replayIndex = index == levels.currentLevelIndex ? null : index;
+        RestartLevel();
+    }
+
     public void LoadNextLevel()
     {
         ClearRunFlags();
         var levels = GameManager.GetLevelData();
+        if (levels.replayIndex != null)
+        {
+            // A replay never moves the saved level: the player goes back to where they had got to.
+            levels.replayIndex = null;
+            Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
+            return;
+        }
         levels.currentLevelIndex = levels.currentLevelIndex == int.MaxValue ? int.MaxValue : levels.currentLevelIndex + 1;
-        if (levels.currentLevelIndex >= levels.levels.Length) levels.currentLevelIndex = levels.levels.Length > 1 ? 1 : 0;
+        if (levels.currentLevelIndex >= levels.levels.Length) levels.currentLevelIndex = WrapIndex(levels.levels.Length);
         GameManager.GetGameData().Save();
+        GameManager.GetProgress().Reach(levels.currentLevelIndex);
         Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
     }
 

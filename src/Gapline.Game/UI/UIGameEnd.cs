@@ -142,6 +142,8 @@ public sealed class UIGameEnd : Component
 
         int alive = CarManager.instance.IsAlive() ? CarManager.instance!.aliveBodyCount : 0;
         float happiness = ReactionManager.instance.IsAlive() ? ReactionManager.instance!.happinessValue : 0f;
+        // The level's stars are kept at once, whether or not the player waits for the reward.
+        if (levels.IsAlive()) GameManager.GetProgress().RecordCompletion(levels!.playingIndex, Progress.StarsFor(alive, carCount, happiness));
 
         var tweens = Runtime.Tweens;
         var riders = aliveRiderSlider;
@@ -252,6 +254,7 @@ public sealed class UIGameEnd : Component
         int reward = _pendingReward;
         _pendingReward = -1;
         GameManager.AddCoin(reward);
+        if (LevelManager.instance.IsAlive()) GameManager.GetProgress().RecordCoins(LevelManager.instance!.playingIndex, reward);
     }
 
     /// <summary>Floats "x<paramref name="multiplier"/>" up from the collected coins and fades it out.</summary>
