@@ -36,6 +36,9 @@ public static class MainScene
         BuildAudio(new Node("Audio", managers));
         BuildFade(scene);
         MainSceneParts.Build(scene);
+        UIManager? menu = null;
+        foreach (var root in scene.Roots) menu ??= root.GetComponentInChildren<UIManager>(includeInactive: true);
+        LevelMapScreen.Build(scene, content.LevelData, menu);
     }
 
     private static void BuildAudio(Node root)
