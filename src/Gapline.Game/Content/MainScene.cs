@@ -31,6 +31,8 @@ public static class MainScene
         var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
         gameManager.GameData = content.GameData;
         gameManager.LevelData = content.LevelData;
+        // On the game manager's node, so the settings outlive scene loads with it.
+        gameManager.Node.AddComponent<SettingsManager>();
 
         BuildAudio(new Node("Audio", managers));
         BuildFade(scene);
