@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Gapline.Engine.Physics;
 
 namespace Gapline.Engine;
@@ -21,8 +22,13 @@ namespace Gapline.Engine;
 /// costs nothing per frame. A destroyed component counts as empty: test references with
 /// <see cref="Liveness.IsAlive(Component?)"/>.
 /// </summary>
+[DynamicallyAccessedMembers(HookMembers)]
 public abstract class Component
 {
+    /// <summary>What the runtime's hook look-up reads of a component type. Being on this class, the annotation
+    /// holds for every derived type, so trimming keeps the overrides it asks about.</summary>
+    internal const DynamicallyAccessedMemberTypes HookMembers = DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private Node? _node;
     private bool _enabled = true;
 

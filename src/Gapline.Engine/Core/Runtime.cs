@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Gapline.Engine.Input;
@@ -519,12 +520,18 @@ public sealed class Runtime
         return null;
     }
 
-    /// <summary>Which update hooks a component type overrides, found once per type.</summary>
+    /// <summary>The number of components the runtime calls each frame and each physics step: a component
+    /// joins a list only when its type overrides that hook.</summary>
+    internal (int Update, int PhysicsStep) PerFrameListCounts => (_updateList.Count, _physicsList.Count);
+
+    /// <summary>Which update hooks a component type overrides, found once per type. <see cref="Component"/>
+    /// carries the annotation that keeps the non-public methods of every component type through trimming
+    /// and native compilation, so the look-up sees the same overrides there as in a plain build.</summary>
     private static class HookTable
     {
         private static readonly Dictionary<Type, (bool Update, bool PhysicsStep)> Cache = new();
 
-        public static (bool Update, bool PhysicsStep) For(Type type)
+        public static (bool Update, bool PhysicsStep) For([DynamicallyAccessedMembers(Component.HookMembers)] Type type)
         {
             lock (Cache)
             {
@@ -535,9 +542,10 @@ public sealed class Runtime
             }
         }
 
-        private static bool Overrides(Type type, string name)
+        // The hooks are protected, and an override keeps the access of what it overrides.
+        private static bool Overrides([DynamicallyAccessedMembers(Component.HookMembers)] Type type, string name)
         {
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
             return m != null && m.DeclaringType != typeof(Component);
         }
     }

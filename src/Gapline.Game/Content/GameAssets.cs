@@ -55,6 +55,17 @@ public static class GameAssets
             if (sceneExists != null && !sceneExists(scene)) throw f.Fault(path + ".levelScene", $"names scene {scene}, which the game does not have");
             levels[i++] = new LevelData.Level { title = f.String(e, "title", path), levelScene = scene };
         }
-        return new LevelData { levels = levels, currentLevelIndex = f.Int(r, "currentLevelIndex", min: 0) };
+        var worlds = new List<string>();
+        if (r.TryGetProperty("worlds", out _))
+        {
+            int k = 0;
+            foreach (var w in f.Array(r, "worlds").EnumerateArray())
+            {
+                if (w.ValueKind != System.Text.Json.JsonValueKind.String) throw f.Fault($"worlds[{k}]", "must be a text");
+                worlds.Add(w.GetString()!);
+                k++;
+            }
+        }
+        return new LevelData { levels = levels, worldNames = worlds.ToArray(), currentLevelIndex = f.Int(r, "currentLevelIndex", min: 0) };
     }
 }

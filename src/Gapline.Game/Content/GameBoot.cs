@@ -13,8 +13,10 @@ public static class GameBoot
     /// file and the field when a shipped file is bad, or when <paramref name="startLevel"/> is not in the list.</summary>
     public static GameContent Start(Runtime runtime, int? startLevel = null)
     {
-        LevelScenes.CheckObjects(LevelScenes.Register(runtime));
+        var files = LevelScenes.Register(runtime);
+        LevelScenes.CheckObjects(files);
         var content = GameContent.LoadShipped(runtime.Scenes.IsRegistered);
+        NameLevels(content.LevelData, files);
         int count = content.LevelData.levels.Length;
         if (startLevel is int n && (n < 1 || n > count))
             throw new ContentException($"Content/{GameAssets.LevelDataFile}: there is no level {n}; the list has {count}");
@@ -24,6 +26,19 @@ public static class GameBoot
         runtime.Scenes.Load(MainScene.BuildIndex);
         if (startLevel is int level) content.LevelData.currentLevelIndex = level - 1;
         return content;
+    }
+
+    /// <summary>Gives each entry of the level list the name and world its level file gives (level file i is
+    /// the scene at build index i + 1).</summary>
+    public static void NameLevels(Core.LevelData list, IReadOnlyList<LevelFile> files)
+    {
+        for (int i = 0; i < list.levels.Length; i++)
+        {
+            int file = list.levels[i].levelScene - 1;
+            if (file < 0 || file >= files.Count) continue;
+            list.levels[i].name = files[file].Name;
+            list.levels[i].world = files[file].World;
+        }
     }
 
     /// <summary>Lets a bot play <paramref name="levels"/> levels through <paramref name="pointer"/> (which the

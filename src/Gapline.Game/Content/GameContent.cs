@@ -18,6 +18,9 @@ public sealed class GameContent
 
     public LevelData LevelData { get; }
 
+    /// <summary>The player's stars and reach, read from the save when the first game manager starts.</summary>
+    public Progress Progress { get; } = new();
+
     /// <summary>Loads the shipped assets; a bad or missing file throws a <see cref="ContentException"/>
     /// naming the file and the field.</summary>
     public static GameContent LoadShipped(Func<int, bool>? sceneExists = null) => new(

@@ -43,6 +43,12 @@ public sealed class LevelFile
 
     public required string DisplayName { get; init; }
 
+    /// <summary>The level's own name ("Step Up"), or null when the file gives none.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>The world the level belongs to, from 1 (1 when the file gives none).</summary>
+    public int World { get; init; } = 1;
+
     public required Segment[] Segments { get; init; }
 
     public required DrawTriggerData[] DrawTriggers { get; init; }

@@ -12,7 +12,7 @@ public static partial class LevelLoader
 
     private static readonly string[] TopLevelMembers =
     [
-        "name", "segments", "drawTriggers", "train", "cameraRig", "fog", "ground", "scenery", "roadSpacing",
+        "name", "world", "segments", "drawTriggers", "train", "cameraRig", "fog", "ground", "scenery", "roadSpacing",
         // Sections for the level objects of later work: accepted with the right shape, built by their owners.
         "ramps", "coins", "obstacles", "station", "tutorial",
     ];
@@ -73,9 +73,15 @@ public static partial class LevelLoader
             }
         }
 
+        string? levelName = r.TryGetProperty("name", out _) ? f.String(r, "name") : null;
+        if (levelName != null && string.IsNullOrWhiteSpace(levelName)) throw f.Fault("name", "must not be empty");
+        int world = r.TryGetProperty("world", out _) ? f.Int(r, "world", min: 1) : 1;
+
         return new LevelFile
         {
             DisplayName = f.DisplayName,
+            Name = levelName,
+            World = world,
             Segments = segments,
             DrawTriggers = triggers,
             Train = trainData,

@@ -31,12 +31,16 @@ public static class MainScene
         var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
         gameManager.GameData = content.GameData;
         gameManager.LevelData = content.LevelData;
+        gameManager.Progress = content.Progress;
         // On the game manager's node, so the settings outlive scene loads with it.
         gameManager.Node.AddComponent<SettingsManager>();
 
         BuildAudio(new Node("Audio", managers));
         BuildFade(scene);
         MainSceneParts.Build(scene);
+        UIManager? menu = null;
+        foreach (var root in scene.Roots) menu ??= root.GetComponentInChildren<UIManager>(includeInactive: true);
+        LevelMapScreen.Build(scene, content.LevelData, menu);
     }
 
     private static void BuildAudio(Node root)

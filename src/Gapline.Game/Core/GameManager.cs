@@ -20,13 +20,22 @@ public sealed class GameManager : Component
     public GameData GameData = null!;
     public LevelData LevelData = null!;
 
+    /// <summary>Stars, best coins and how far the player has reached; shared like the two assets, read once.</summary>
+    public Progress Progress = new();
+
     /// <summary>When true, obstacles cannot kill cars.</summary>
     public bool godMode;
 
     protected override void OnCreated()
     {
-        if (!instance.IsAlive()) instance = this;
-        else Node.Destroy();
+        if (instance.IsAlive())
+        {
+            // The copy made by each reload of the main scene goes at once. It must not read the save: after a
+            // save the disk refused, the record is older than the progress the live instance holds.
+            Node.Destroy();
+            return;
+        }
+        instance = this;
 
         Node.Detach();
         Runtime.Scenes.KeepAcrossLoads(Node);
@@ -35,6 +44,12 @@ public sealed class GameManager : Component
         GameData.Log = Log;
         GameData.LevelList = LevelData;
         GameData.Load();
+        if (!Progress.IsLoaded)
+        {
+            Progress.Store = GameData.Store;
+            Progress.Log = Log;
+            Progress.Load();
+        }
     }
 
     protected override void OnFirstFrame() => Clock.TargetFrameRate = 60;
@@ -48,12 +63,14 @@ public sealed class GameManager : Component
 
     public static LevelData GetLevelData() => instance!.LevelData;
 
+    public static Progress GetProgress() => instance!.Progress;
+
     public static int GetCoin() => GetGameData().coin;
 
     public static void AddCoin(int addAmount)
     {
         var data = GetGameData();
-        data.coin += addAmount;
+        data.AddCoins(addAmount);
         data.Save();
         UIManager.instance?.OnCoinUpdateEvent?.Invoke(addAmount);
     }
@@ -61,7 +78,7 @@ public sealed class GameManager : Component
     public static void ReduceCoin(int reduceAmount)
     {
         var data = GetGameData();
-        data.coin -= reduceAmount;
+        data.AddCoins(-Math.Max(0, reduceAmount));
         data.Save();
         UIManager.instance?.OnCoinUpdateEvent?.Invoke(-reduceAmount);
     }

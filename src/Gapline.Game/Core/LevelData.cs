@@ -11,10 +11,36 @@ public sealed class LevelData
 
         /// <summary>Build index of the scene that holds the level.</summary>
         public int levelScene;
+
+        /// <summary>The level's name as its file gives it, or null; shown on the level map.</summary>
+        public string? name;
+
+        /// <summary>The world the level belongs to, from 1, as its file gives it (0: not given, read as world 1).</summary>
+        public int world;
     }
 
     /// <summary>Index into <see cref="levels"/> of the level to play; saved with the game data.</summary>
     public int currentLevelIndex;
 
     public Level[] levels = [];
+
+    /// <summary>The entry played for <see cref="currentLevelIndex"/>: the index itself when it is in the list;
+    /// below the list the first entry; past the end the entry the next-level wrap goes to (the second, or the
+    /// first when there is only one).</summary>
+    public int PlayableIndex()
+    {
+        int count = levels.Length;
+        if (currentLevelIndex >= 0 && currentLevelIndex < count) return currentLevelIndex;
+        return currentLevelIndex < 0 || count < 2 ? 0 : 1;
+    }
+
+    /// <summary>The worlds' names, world 1 first; a world without one is shown by its number alone.</summary>
+    public string[] worldNames = [];
+
+    /// <summary>An entry chosen on the level map to play again, or null to play <see cref="currentLevelIndex"/>.
+    /// Never saved: completing the replay goes back to the saved level, so a replay never moves the player back.</summary>
+    public int? replayIndex;
+
+    /// <summary>The world of entry <paramref name="index"/>, from 1.</summary>
+    public int WorldOf(int index) => index >= 0 && index < levels.Length ? Math.Max(1, levels[index].world) : 1;
 }

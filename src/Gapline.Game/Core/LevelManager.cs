@@ -44,36 +44,60 @@ public sealed class LevelManager : Component
         ClearRunFlags();
         CommonStuffs.instance?.FadeOut(null);
         var levels = GameManager.GetLevelData();
-        int index = PlayableIndex(levels);
+        int index = levels.replayIndex is int replay && replay >= 0 && replay < levels.levels.Length ? replay : PlayableIndex(levels);
         playingIndex = index;
+        // A level played from the saved index counts as reached (a save from before the level map, or a wrap).
+        if (levels.replayIndex == null) GameManager.GetProgress().Reach(index);
         Runtime.Scenes.Load(levels.levels[index].levelScene, SceneLoadMode.Additive);
     }
 
     /// <summary>
     /// The entry to load for the saved index. A saved index outside the list (a record from a build with more
-    /// levels, or edited by hand) would otherwise crash every start: it is read the way the next-level wrap
-    /// reads it, with a warning, and the record is left as it is until the next save.
+    /// levels, or edited by hand) would otherwise crash every start: it is corrected, with a warning, to the
+    /// entry the next-level wrap would give, so that this level, the next one and the next save agree.
     /// </summary>
     private int PlayableIndex(LevelData levels)
     {
         int index = levels.currentLevelIndex;
-        int count = levels.levels.Length;
-        if (index >= 0 && index < count) return index;
-        int playable = index < 0 ? 0 : WrapIndex(count);
-        Log.Warning($"The saved level index {index} is outside the level list of {count}; playing entry {playable} instead.");
+        int playable = levels.PlayableIndex();
+        if (playable == index) return index;
+        Log.Warning($"The saved level index {index} is outside the level list of {levels.levels.Length}; playing entry {playable} instead.");
+        levels.currentLevelIndex = playable;
         return playable;
     }
 
     /// <summary>Where the index goes after the last level: the second entry (the first when there is only one).</summary>
     private static int WrapIndex(int count) => count > 1 ? 1 : 0;
 
+    /// <summary>Whether the level being played was chosen on the level map behind the player's saved level.</summary>
+    public bool IsReplay => GameManager.GetLevelData().replayIndex != null;
+
+    /// <summary>Plays entry <paramref name="index"/> of the level list from the level map. The saved level stays
+    /// where it is: choosing it plays it as usual; choosing any other reached entry is a replay, after which
+    /// the game returns to the saved level.</summary>
+    public void PlayLevel(int index)
+    {
+        var levels = GameManager.GetLevelData();
+        if (index < 0 || index >= levels.levels.Length) return;
+        levels.replayIndex = index == levels.currentLevelIndex ? null : index;
+        RestartLevel();
+    }
+
     public void LoadNextLevel()
     {
         ClearRunFlags();
         var levels = GameManager.GetLevelData();
-        levels.currentLevelIndex += 1;
+        if (levels.replayIndex != null)
+        {
+            // A replay never moves the saved level: the player goes back to where they had got to.
+            levels.replayIndex = null;
+            Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
+            return;
+        }
+        levels.currentLevelIndex = levels.currentLevelIndex == int.MaxValue ? int.MaxValue : levels.currentLevelIndex + 1;
         if (levels.currentLevelIndex >= levels.levels.Length) levels.currentLevelIndex = WrapIndex(levels.levels.Length);
         GameManager.GetGameData().Save();
+        GameManager.GetProgress().Reach(levels.currentLevelIndex);
         Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
     }
 

@@ -4,6 +4,7 @@ using Gapline.Engine;
 using Gapline.Engine.Haptics;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Physics;
+using Gapline.Engine.Rendering;
 using Gapline.Game.Core;
 using Gapline.Game.Presentation;
 using Gapline.Game.Track;
@@ -205,7 +206,7 @@ public sealed class DrawablePath : Component
     public void OnTouchDown(Vector3 pos)
     {
         if (drawFinished || isDrawing) return;
-        if (startPoint.IsAlive() && Vector3.Distance(pos, startPoint.Node.Position) < tapDetectRadius)
+        if (startPoint.IsAlive() && RingDistance(pos, startPoint) < tapDetectRadius)
         {
             isDrawing = true;
             AddPoint(pos);
@@ -226,7 +227,7 @@ public sealed class DrawablePath : Component
             isDrawing = false;
             return;
         }
-        if (endPoint.IsAlive() && Vector3.Distance(pos, endPoint.Node.Position) <= tapDetectRadius)
+        if (endPoint.IsAlive() && RingDistance(pos, endPoint) <= tapDetectRadius)
         {
             ReachEnd();
             return;
@@ -363,6 +364,28 @@ public sealed class DrawablePath : Component
 
     // ---------------------------------------------------------------- helpers
 
+    /// <summary>
+    /// How far from <paramref name="ring"/>'s centre the pointer lies as the ring is drawn on screen. A ring
+    /// lies flat at its marker's height, which need not be the drawing surface's: the pointer's ray (from the
+    /// camera through the surface point <paramref name="pos"/>) is followed to the ring's own plane and
+    /// measured there, so every pointer inside the drawn circle counts, whatever its height above the
+    /// surface. Without a camera the plain distance in space is used.
+    /// </summary>
+    private float RingDistance(Vector3 pos, DrawPoint ring)
+    {
+        var centre = ring.Node.Position;
+        var camera = CameraController.MainCamera.IsAlive() ? CameraController.MainCamera : Camera.Main(Runtime);
+        if (camera == null) return Vector3.Distance(pos, centre);
+        var eye = camera.Node.Position;
+        var dir = pos - eye;
+        float across = Vector3.Dot(dir, MathUtil.Up);
+        // A ray grazing the ring's plane meets it nowhere useful.
+        if (MathF.Abs(across) < 1e-4f) return Vector3.Distance(pos, centre);
+        float t = Vector3.Dot(centre - eye, MathUtil.Up) / across;
+        if (t <= 0f) return Vector3.Distance(pos, centre);
+        return Vector3.Distance(eye + dir * t, centre);
+    }
+
     private Vector3 HolderPosition => drawableHolder.IsAlive() ? drawableHolder.Position : Vector3.Zero;
 
     private static void CompletePiece(Node piece)
@@ -377,7 +400,7 @@ public sealed class DrawablePath : Component
 
     private static void SetTrainSpeed(float speed)
     {
-        if (CarManager.instance.IsAlive()) CarManager.instance!.currentSpeed = speed;
+        if (CarManager.instance.IsAlive()) CarManager.instance!.SetSpeed(speed);
     }
 
     private void StopListeningToPath()

@@ -19,8 +19,9 @@ public sealed class InputManager : Component
 {
     public static InputManager? instance;
 
-    /// <summary>Lift along world up, in world units, of the touch marker at touch-down and of the ray
-    /// origin while dragging.</summary>
+    /// <summary>Lift along world up, in world units, of the touch marker at touch-down. Drag rays are not
+    /// lifted: a raised ray lands beyond the pointer on a tilted view, so the road would run ahead of the
+    /// cursor and the rings would not take the strokes they seem to.</summary>
     public float yOffset = 1f;
     /// <summary>Layers of the drawing surface that touch rays must hit.</summary>
     public LayerMask inputLayer;
@@ -153,7 +154,7 @@ public sealed class InputManager : Component
         else if (pointer.Held)
         {
             if (!TryGetRay(out var ray)) return;
-            var origin = ray.Origin + MathUtil.Up * yOffset;
+            var origin = ray.Origin;
             var physics = Runtime.Physics;
             // Undrawable areas win wherever both lie under the finger.
             if (physics.RayCast(origin, ray.Direction, rayDistance, undrawableLayer, out _))

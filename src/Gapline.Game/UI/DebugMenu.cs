@@ -31,10 +31,12 @@ public sealed class DebugMenu : Component
     /// at their next refresh.</summary>
     public void OnGetCoin() => GameManager.GetGameData().CheatCoin();
 
-    /// <summary>Resets the progress to its defaults and restarts the game from the main scene.</summary>
+    /// <summary>Resets the progress (and the stars of the level map) to its defaults and restarts the game from the main scene.</summary>
     public void OnDeleteData()
     {
         GameManager.GetGameData().Delete();
+        GameManager.GetProgress().Delete();
+        GameManager.GetLevelData().replayIndex = null;
         Runtime.Scenes.Load(MainScene.BuildIndex);
     }
 

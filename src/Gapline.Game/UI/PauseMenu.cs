@@ -16,8 +16,8 @@ public sealed class PauseMenu : Component
 {
     public static PauseMenu? instance;
 
-    /// <summary>Opens the level map instead of the main menu; set by the level map where the game has one.</summary>
-    public static Action? levelMap;
+    // Set when the player leaves a run for the level map: the map opens once the reloaded menu is up.
+    private static bool _openMapOnMenu;
 
     /// <summary>The menu's panel (with the dim behind it).</summary>
     public Node panel = null!;
@@ -70,6 +70,7 @@ public sealed class PauseMenu : Component
         if (keys.WentDown(Key.Escape))
         {
             if (settings.IsOpen) settings.Close();
+            else if (UILevelMap.instance.IsAlive() && UILevelMap.instance!.IsOpen) UILevelMap.instance.Close();
             else if (IsOpen) Resume();
             else Open();
         }
@@ -78,6 +79,11 @@ public sealed class PauseMenu : Component
             if (keys.WentDown(Key.R) && GameFlowManager.IsRunLive) Restart();
             else if (keys.WentDown(Key.Enter)) Resume();
         }
+        if (_openMapOnMenu && UILevelMap.CanOpen && UILevelMap.instance.IsAlive())
+        {
+            _openMapOnMenu = false;
+            UILevelMap.instance!.Open();
+        }
         Refresh();
     }
 
@@ -85,7 +91,8 @@ public sealed class PauseMenu : Component
     {
         bool showButton = CanPause && GameManager.instance!.hasGameStarted && !IsOpen && !settings.IsOpen;
         if (pauseButton.IsAlive() && pauseButton.ActiveSelf != showButton) pauseButton.SetActive(showButton);
-        bool showSettings = UIManager.instance.IsAlive() && UIManager.instance!.IsWaitingForStart && !IsOpen && !settings.IsOpen;
+        bool showSettings = UIManager.instance.IsAlive() && UIManager.instance!.IsWaitingForStart && !IsOpen && !settings.IsOpen
+            && !(UILevelMap.instance.IsAlive() && UILevelMap.instance!.IsOpen);
         if (menuSettingsButton.IsAlive() && menuSettingsButton!.ActiveSelf != showSettings) menuSettingsButton.SetActive(showSettings);
     }
 
@@ -96,7 +103,7 @@ public sealed class PauseMenu : Component
         Runtime.Pause();
         bool live = GameFlowManager.IsRunLive;
         foreach (var item in runItems) item.SetActive(live);
-        if (mapCaption != null) mapCaption.Text = levelMap != null ? "LEVEL MAP" : "MAIN MENU";
+        if (mapCaption != null) mapCaption.Text = HasLevelMap ? "LEVEL MAP" : "MAIN MENU";
         panel.SetActive(true);
         Refresh();
     }
@@ -124,9 +131,11 @@ public sealed class PauseMenu : Component
         Click();
         GameFlowManager.instance?.AbandonRun();
         Resume();
-        if (levelMap != null) levelMap();
-        else LevelManager.instance?.RestartLevel();
+        _openMapOnMenu = HasLevelMap;
+        LevelManager.instance?.RestartLevel();
     }
+
+    private static bool HasLevelMap => UILevelMap.instance.IsAlive();
 
     public void OpenSettings()
     {

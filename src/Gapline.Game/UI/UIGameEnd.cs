@@ -121,6 +121,8 @@ public sealed class UIGameEnd : Component
     /// <summary>Shows the completion screen and runs its timed sequence (the handler of the last car's collection).</summary>
     public void OnGameComplete()
     {
+        // One screen per run: the train ends a run once, and this keeps the screens apart even so.
+        if (gameOverPanel.ActiveSelf) return;
         var data = GameManager.GetGameData();
         var levels = LevelManager.instance;
         int carCount = data.currentCarCount;
@@ -142,6 +144,8 @@ public sealed class UIGameEnd : Component
 
         int alive = CarManager.instance.IsAlive() ? CarManager.instance!.aliveBodyCount : 0;
         float happiness = ReactionManager.instance.IsAlive() ? ReactionManager.instance!.happinessValue : 0f;
+        // The level's stars are kept at once, whether or not the player waits for the reward.
+        if (levels.IsAlive()) GameManager.GetProgress().RecordCompletion(levels!.playingIndex, Progress.StarsFor(alive, carCount, happiness));
 
         var tweens = Runtime.Tweens;
         var riders = aliveRiderSlider;
@@ -252,6 +256,7 @@ public sealed class UIGameEnd : Component
         int reward = _pendingReward;
         _pendingReward = -1;
         GameManager.AddCoin(reward);
+        if (LevelManager.instance.IsAlive()) GameManager.GetProgress().RecordCoins(LevelManager.instance!.playingIndex, reward);
     }
 
     /// <summary>Floats "x<paramref name="multiplier"/>" up from the collected coins and fades it out.</summary>
@@ -276,6 +281,7 @@ public sealed class UIGameEnd : Component
     /// <summary>Shows the failure screen after a second, with a hint chosen by whether any car survived.</summary>
     public void OnGameFail()
     {
+        if (gameCompletePanel.ActiveSelf) return;
         gameOverPanel.SetActive(true);
         tryAgain.LocalScale = Vector3.Zero;
         _screenSeq.Kill();

@@ -53,6 +53,9 @@ public sealed class UIManager : Component
     /// with the menu and catch their presses before the play area does.</summary>
     public Node? shopRow;
 
+    /// <summary>The button beside the shop that opens the level map, or null.</summary>
+    public Engine.UI.Button? levelMapButton;
+
     private bool _registered;
     private bool _listeningForStart;
     private Sequence _entrance;

@@ -16,6 +16,7 @@ public sealed class GameArt
     private readonly Lazy<Sprite> _panel = new(UiArt.CreatePanel);
     private readonly Lazy<Sprite> _button = new(UiArt.CreateButton);
     private readonly Lazy<Sprite> _glow = new(UiArt.CreateGlow);
+    private readonly Lazy<Sprite> _star = new(UiArt.CreateStar);
     private readonly Lazy<Sprite> _carIcon = new(UiArt.CreateCarIcon);
     private readonly Lazy<Sprite> _speedIcon = new(UiArt.CreateSpeedIcon);
     private readonly Lazy<Sprite> _drawIcon = new(UiArt.CreateDrawIcon);
@@ -62,6 +63,8 @@ public sealed class GameArt
     public Sprite Button => _button.Value;
 
     public Sprite Glow => _glow.Value;
+
+    public Sprite Star => _star.Value;
 
     public Sprite CarIcon => _carIcon.Value;
 

@@ -65,6 +65,16 @@ public static class UiArt
         return p.ToSprite("Panel");
     }
 
+    /// <summary>A white five-pointed star with a darker rim, 64 x 64, to be tinted (the level map's stars).</summary>
+    public static Sprite CreateStar()
+    {
+        var p = new SpritePainter(64, 64);
+        var star = Shape.Star(32f, 34f, 29f, 13f);
+        p.Fill(star, new Color(0.78f, 0.78f, 0.8f));
+        p.Fill(Shape.Star(32f, 33f, 24f, 10.5f), Color.White);
+        return p.ToSprite("Star");
+    }
+
     /// <summary>A white rounded button, 128 x 64, with a slightly darker lip along its bottom.</summary>
     public static Sprite CreateButton()
     {
