@@ -74,6 +74,7 @@ public sealed class DesktopApp : IDisposable
         int w = options.Size?.Width ?? saved?.Width ?? DefaultWidth;
         int h = options.Size?.Height ?? saved?.Height ?? DefaultHeight;
         InitWindow(w, h, "Gapline");
+        SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.Uncapped || options.BenchRaw ? 0 : 60);
         if (saved != null)
@@ -87,6 +88,21 @@ public sealed class DesktopApp : IDisposable
         _renderer = new SceneRenderer(_text);
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>Gives the window the game's icon, painted by the same art code as the release folder's PNG.
+    /// macOS windows have no icon of their own (the system would only warn), so there it is left alone.</summary>
+    private static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var icon = Game.Content.Art.AppIcon.Create(64);
+        fixed (byte* pixels = icon.Pixels)
+        {
+            SetWindowIcon(new Image
+            {
+                Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>Registers and loads the first scenes: the game's, or the demo scene with <c>--demo</c> and
