@@ -7,6 +7,9 @@ public static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
+    // Set by a caller that chose XDG_DATA_HOME itself.
+    private const string IsolatedDataHome = "GAPLINE_TEST_DATA_HOME_SET";
+
     private static readonly string ExecutableDll = Path.Combine(AppContext.BaseDirectory, "Gapline.dll");
 
     /// <summary>Why no window can be had here, or null when one can.</summary>
@@ -91,6 +94,23 @@ public static class DesktopProcess
     }
 
     public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        // A run without --data-dir must never reach the player's real data folder, nor share one (and its
+        // lock) with another test running at the same time.
+        string? home = null;
+        if (!psi.Environment.ContainsKey(IsolatedDataHome))
+            psi.Environment["XDG_DATA_HOME"] = home = Directory.CreateTempSubdirectory("gapline-home-").FullName;
+        try
+        {
+            return RunIn(psi, timeout);
+        }
+        finally
+        {
+            if (home != null) Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static Result RunIn(ProcessStartInfo psi, TimeSpan timeout)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
