@@ -14,11 +14,17 @@ public sealed class WindowIconTests : IDisposable
         // The window manager reads the icon from the window's _NET_WM_ICON property: width, height, then one
         // ARGB number per pixel.
         var r = DesktopProcess.RunScriptWindowed(_dir, TimeSpan.FromSeconds(60), """
-            $GAPLINE --frames 600 --data-dir data >/dev/null 2>&1 &
+            $GAPLINE --frames 6000 --data-dir data >/dev/null 2>&1 &
             app=$!
-            wid=$(timeout 30 xdotool search --sync --name '^Gapline$' | head -1)
-            sleep 0.3
-            xprop -id "$wid" -notype 32c _NET_WM_ICON
+            # Polls until the window is up and carries its icon (a busy machine may take a while).
+            for i in $(seq 300); do
+              wid=$(xdotool search --name '^Gapline$' 2>/dev/null | head -1)
+              if [ -n "$wid" ]; then
+                out=$(xprop -id "$wid" -notype 32c _NET_WM_ICON 2>/dev/null || true)
+                case "$out" in *=*) echo "$out"; break ;; esac
+              fi
+              sleep 0.1
+            done
             kill $app
             """, "xdotool", "xprop");
         var values = r.StdOut[(r.StdOut.IndexOf('=') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
