@@ -15,14 +15,47 @@ using static Raylib_cs.Raylib;
 namespace Gapline.Desktop;
 
 /// <summary>
-/// The window and its loop: input and real time into the engine, then the world and the screen layer.
-/// Esc pauses (never quits); so do losing focus and minimising, which first release a held pointer as a
-/// real release. While paused the engine's clock stands still. F11 or Alt+Enter toggles borderless
-/// fullscreen. The window's size, position and fullscreen state are kept in the data folder, as are the
-/// saves, the analytics lines and the log.
+/// The window and its loop: input (mouse and keys) and real time into the engine, then the world and the
+/// screen layer. Esc never quits: the game pauses on it, and on the window losing the focus or being
+/// minimised, which the engine hears with a held pointer released as a real release. F11 or Alt+Enter
+/// toggles borderless fullscreen. The game closes the window when it asks to quit. The window's size,
+/// position and fullscreen state are kept in the data folder, as are the saves, the analytics lines and the log.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
+    /// <summary>What the game says when no window can be opened.</summary>
+    public const string NoDisplayMessage = "no display: run under a desktop session or xvfb-run, or use --autoplay --headless";
+
+    /// <summary>True when no window can be opened: on Linux, when the X display (which the window uses, under
+    /// Wayland through its X server) cannot be opened. Raylib crashes in its window set-up when it finds no
+    /// display, so this is asked first.</summary>
+    public static bool NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        try
+        {
+            IntPtr display = X11.XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return true;
+            X11.XCloseDisplay(display);
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X library here, let the window try.
+            return false;
+        }
+    }
+
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
+    }
+
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
@@ -36,11 +69,9 @@ public sealed class DesktopApp : IDisposable
     private readonly RaylibAudioBackend _audio;
     private readonly FileLogSink? _fileLog;
     private readonly LocalSocialNetwork _social;
-    private TextLayout? _pausedTitle, _pausedHint;
-    private bool _paused;
     private bool _wasFocused = true;
+    private bool _wasMinimized;
     private bool _shown = true;
-    private bool _releaseFramePending;
     private bool _systemCursorHidden;
 
     public DesktopApp(Options options, InputScript? script)
@@ -48,6 +79,7 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         _dataDir = DataFolder.Resolve(options.DataDir);
         _runtime = new Runtime(script != null ? script : _mouse, options.Seed);
+        _runtime.Keyboard.Source = new RaylibKeys();
         var log = _runtime.Log;
         log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         _fileLog = FileLogSink.TryInFolder(_dataDir, out var logError);
@@ -62,6 +94,7 @@ public sealed class DesktopApp : IDisposable
         _social = services.Set(new LocalSocialNetwork(analyticsFile));
         services.Set<ISocialNetwork>(_social);
         services.Set<IHaptics>(new NullHaptics());
+        services.Set<Engine.Hosting.IWindowControl>(new DesktopWindow());
         _audio = new RaylibAudioBackend(log);
         services.Set<IAudioBackend>(_audio);
         // Added before the first frame, so that no sound started inside a frame adds a system mid-frame.
@@ -73,12 +106,22 @@ public sealed class DesktopApp : IDisposable
         SetConfigFlags(flags);
         int w = options.Size?.Width ?? saved?.Width ?? DefaultWidth;
         int h = options.Size?.Height ?? saved?.Height ?? DefaultHeight;
-        InitWindow(w, h, "Gapline");
+        // The monitors are known only once the window is open: it opens at no more than the default size and
+        // grows to the size asked for when the monitor can hold it (a stored 100000 x 100000 is an X error).
+        InitWindow(Math.Min(w, DefaultWidth), Math.Min(h, DefaultHeight), "Gapline");
+        // A display that cannot be opened leaves raylib without a window; any further call would crash it.
+        if (!IsWindowReady())
+        {
+            _audio.Dispose();
+            throw new NoDisplayException();
+        }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.Uncapped || options.BenchRaw ? 0 : 60);
+        var place = new WindowSettings(saved?.X ?? 0, saved?.Y ?? 0, w, h, false).FitTo(Monitors());
+        if (place.Width != GetScreenWidth() || place.Height != GetScreenHeight()) SetWindowSize(place.Width, place.Height);
         if (saved != null)
         {
-            SetWindowPosition(saved.X, saved.Y);
+            SetWindowPosition(place.X, place.Y);
             if (saved.Fullscreen) ToggleBorderlessWindowed();
         }
 
@@ -87,6 +130,17 @@ public sealed class DesktopApp : IDisposable
         _renderer = new SceneRenderer(_text);
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+    }
+
+    private static List<WindowSettings.Area> Monitors()
+    {
+        var list = new List<WindowSettings.Area>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var p = GetMonitorPosition(i);
+            list.Add(new((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        return list;
     }
 
     /// <summary>Registers and loads the first scenes: the game's, or the demo scene with <c>--demo</c> and
@@ -141,26 +195,21 @@ public sealed class DesktopApp : IDisposable
             stats?.Tick();
             HandleWindowKeys();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
-            if (!_paused || _releaseFramePending)
+            try
             {
-                _releaseFramePending = false;
-                try
-                {
-                    _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
-                }
-                catch (ContentException e)
-                {
-                    // A level's objects are read when the level is built, in a frame: a bad file stops the game
-                    // with the same one-line message as at start-up.
-                    Console.Error.WriteLine($"Gapline: {e.Message}");
-                    return 2;
-                }
+                _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
+            }
+            catch (ContentException e)
+            {
+                // A level's objects are read when the level is built, in a frame: a bad file stops the game
+                // with the same one-line message as at start-up.
+                Console.Error.WriteLine($"Gapline: {e.Message}");
+                return 2;
             }
 
             UpdateSystemCursor();
             BeginDrawing();
             DrawFrame();
-            if (_paused) DrawPauseOverlay();
             frame++;
             bool last = _options.Frames is int n && frame >= n;
             if (last && _options.ScreenshotPath is { } path)
@@ -169,7 +218,7 @@ public sealed class DesktopApp : IDisposable
                 if (!SaveScreenshot(path)) { EndDrawing(); return 1; }
             }
             EndDrawing();
-            if (last) break;
+            if (last || _runtime.QuitRequested) break;
             if (_autoplayEndFrames >= 0 && --_autoplayEndFrames < 0) break;
         }
         if (stats != null) Console.WriteLine(stats.Describe("stats"));
@@ -178,10 +227,10 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>The game draws its own cursor sprite; the system cursor is hidden while that sprite shows
-    /// and comes back whenever it does not (the pause overlay, the demo scene, a screen without it).</summary>
+    /// and comes back whenever it does not (the demo scene, a screen without it).</summary>
     private void UpdateSystemCursor()
     {
-        bool hide = !_paused && Game.UI.MouseCursor.IsShowing;
+        bool hide = Game.UI.MouseCursor.IsShowing;
         if (hide == _systemCursorHidden) return;
         _systemCursorHidden = hide;
         if (hide) HideCursor();
@@ -200,66 +249,21 @@ public sealed class DesktopApp : IDisposable
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
         // L opens the level map from the menu, and closes it again.
-        if (!_paused && IsKeyPressed(KeyboardKey.L)) Gapline.Game.UI.UILevelMap.instance?.Toggle();
+        if (!_runtime.PauseRequested && IsKeyPressed(KeyboardKey.L)) Gapline.Game.UI.UILevelMap.instance?.Toggle();
 
         bool focused = IsWindowFocused();
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
-        bool shown = focused && !IsWindowMinimized();
+        bool minimized = IsWindowMinimized();
+        bool wentMinimized = minimized && !_wasMinimized;
+        _wasMinimized = minimized;
+        bool shown = focused && !minimized;
         if (shown != _shown)
         {
             _shown = shown;
             _social.NotifyShown(shown);
         }
-        if (!_paused && (lostFocus || IsWindowMinimized())) Pause();
-        else if (IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (_paused) Resume();
-            else Pause();
-        }
-        else if (_paused && IsMouseButtonPressed(MouseButton.Left) && focused) Resume();
-    }
-
-    /// <summary>Pauses; a held pointer is released first, in one more engine frame, so a stroke in progress ends.</summary>
-    public void Pause()
-    {
-        if (_paused) return;
-        _paused = true;
-        if (_mouse.IsHeld)
-        {
-            _mouse.Release();
-            _releaseFramePending = true;
-        }
-        else _mouse.IgnoreUntilUp();
-    }
-
-    public void Resume()
-    {
-        _paused = false;
-        _mouse.IgnoreUntilUp();
-    }
-
-    public bool IsPaused => _paused;
-
-    private void DrawPauseOverlay()
-    {
-        int w = GetScreenWidth(), h = GetScreenHeight();
-        DrawRectangle(0, 0, w, h, new Raylib_cs.Color(10, 14, 24, 150));
-        float size = MathF.Max(32f, h / 9f);
-        float small = MathF.Max(16f, size * 0.3f);
-        _pausedTitle ??= Fixed("Paused");
-        _pausedHint ??= Fixed("Esc or click to resume");
-        float top = (h - size - small * 1.4f) / 2f;
-        _text.DrawScreen(_pausedTitle, new Vector2(0f, top), new Vector2(w, size), 0f, size, Engine.UI.TextAlignment.Center, Engine.Color.White);
-        _text.DrawScreen(_pausedHint, new Vector2(0f, top + size + small * 0.4f), new Vector2(w, small), 0f, small, Engine.UI.TextAlignment.Center, new Engine.Color(0.86f, 0.88f, 0.92f, 1f));
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private TextLayout Fixed(string text)
-    {
-        var layout = new TextLayout();
-        layout.Set(_text.Font, text, text.Length);
-        return layout;
+        if (lostFocus || wentMinimized) _runtime.NotifyFocusLost();
     }
 
     private int RunBench()
@@ -325,3 +329,6 @@ public sealed class DesktopApp : IDisposable
         }
     }
 }
+
+/// <summary>The window could not be opened: there is no display to open it on.</summary>
+public sealed class NoDisplayException() : Exception(DesktopApp.NoDisplayMessage);
