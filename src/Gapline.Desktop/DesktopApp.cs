@@ -282,25 +282,59 @@ public sealed class DesktopApp : IDisposable
         if (lostFocus || wentMinimized) _runtime.NotifyFocusLost();
     }
 
+    /// <summary>Blocks of the benchmark scene and blocks of the bare loop, taking turns, so that whatever else
+    /// the machine does hits both alike; the ratio is given per block, as a median with its spread.</summary>
     private int RunBench()
     {
+        const int blocks = 5;
         int frames = _options.Frames ?? 600;
-        var ours = new FrameStats(frames + 10, warmupFrames: Math.Min(60, frames / 4));
-        for (int i = 0; i < frames && !WindowShouldClose(); i++)
+        int perBlock = Math.Max(10, frames / blocks);
+        int warmup = Math.Min(60, perBlock);
+        var ours = new FrameStats(warmupFrames: 0);
+        var bare = new FrameStats(warmupFrames: 0);
+        for (int i = 0; i < warmup && !WindowShouldClose(); i++) RendererFrame();
+        using var raw = new RawBench(_renderer.MeshesDrawn, _canvas.ItemsDrawn, _text.Font.Font);
+        for (int i = 0; i < warmup && !WindowShouldClose(); i++) raw.Frame();
+        var ratios = new double[blocks];
+        for (int b = 0; b < blocks && !WindowShouldClose(); b++)
         {
-            ours.Tick();
-            _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
-            _runtime.Frame(GetFrameTime());
-            BeginDrawing();
-            DrawFrame();
-            EndDrawing();
+            var oursBlock = new FrameStats(warmupFrames: 0);
+            var bareBlock = new FrameStats(warmupFrames: 0);
+            TimeBlock(perBlock, RendererFrame, ours, oursBlock);
+            TimeBlock(perBlock, raw.Frame, bare, bareBlock);
+            ratios[b] = oursBlock.Median / bareBlock.Median;
         }
-        var raw = RawBench.Run(frames, _renderer.MeshesDrawn, _canvas.ItemsDrawn, _text.Font.Font);
+        Array.Sort(ratios);
         Console.WriteLine(FormattableString.Invariant($"scene: {_renderer.MeshesDrawn} meshes, {RenderWorld.Of(_runtime).Sprites.Count} sprites, {_canvas.ItemsDrawn} canvas items"));
         Console.WriteLine(ours.Describe("renderer"));
-        Console.WriteLine(raw.Describe("bare raylib loop"));
-        Console.WriteLine(FormattableString.Invariant($"ratio (renderer / bare loop, median frame time): {ours.Median / raw.Median:F2}"));
+        Console.WriteLine(bare.Describe("bare raylib loop"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"ratio (renderer / bare loop, median frame time, {blocks} interleaved blocks of {perBlock} frames): {ratios[blocks / 2]:F2} ({ratios[0]:F2}–{ratios[blocks - 1]:F2})"));
         return 0;
+    }
+
+    private void RendererFrame()
+    {
+        _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+        _runtime.Frame(GetFrameTime());
+        BeginDrawing();
+        DrawFrame();
+        EndDrawing();
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames into both <paramref name="total"/> and <paramref name="block"/>.</summary>
+    private static void TimeBlock(int frames, Action frame, FrameStats total, FrameStats block)
+    {
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames && !WindowShouldClose(); i++)
+        {
+            frame();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double ms = (now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            last = now;
+            total.Add(ms);
+            block.Add(ms);
+        }
     }
 
     private void SaveWindowSettings()
