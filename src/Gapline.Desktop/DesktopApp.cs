@@ -214,6 +214,7 @@ public sealed class DesktopApp : IDisposable
             UpdateSystemCursor();
             BeginDrawing();
             DrawFrame();
+            DrawSaveNotice();
             if (_paused) DrawPauseOverlay();
             frame++;
             bool last = _options.Frames is int n && frame >= n;
@@ -294,6 +295,31 @@ public sealed class DesktopApp : IDisposable
     }
 
     public bool IsPaused => _paused;
+
+    private string? _saveNoticeText;
+    private TextLayout? _saveNotice;
+
+    /// <summary>While progress cannot be saved (a full or read-only disk, a saved record the game cannot read and
+    /// will not overwrite) a red line along the bottom of the window says so and why.</summary>
+    private void DrawSaveNotice()
+    {
+        string? problem = Game.Core.GameManager.instance.IsAlive() ? Game.Core.GameManager.instance!.GameData.SaveProblem : null;
+        if (problem == null) return;
+        string text = SaveNoticePrefix + problem;
+        if (text != _saveNoticeText)
+        {
+            _saveNoticeText = text;
+            _saveNotice = Fixed(text);
+        }
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        float size = MathF.Max(14f, h / 48f);
+        DrawRectangle(0, h - (int)(size * 1.6f), w, (int)(size * 1.6f), new Raylib_cs.Color(120, 20, 20, 220));
+        _text.DrawScreen(_saveNotice!, new Vector2(size * 0.5f, h - size * 1.3f), new Vector2(w - size, size), 0f, size, Engine.UI.TextAlignment.Left, Engine.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>How the notice of a save that does not reach the disk begins.</summary>
+    public const string SaveNoticePrefix = "Progress can't be saved: ";
 
     private void DrawPauseOverlay()
     {
