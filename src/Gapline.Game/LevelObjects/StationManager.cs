@@ -27,10 +27,12 @@ public sealed class StationManager : Component
         if (GameManager.instance is { isGameOver: true }) return;
         Log.Info(ReachedMessage);
         if (CarManager.instance.IsAlive() && GameManager.instance.IsAlive())
-            CarManager.instance!.currentSpeed = GameManager.GetGameData().currentMaxSpeed;
+            CarManager.instance!.SetSpeed(GameManager.GetGameData().currentMaxSpeed);
         GameFlowManager.instance?.OnReachStationEvent?.Invoke();
         _confettiParticle?.Play();
-        for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();
+        // With less motion asked for, one cannon fires instead of all of them.
+        if (!SettingsManager.ReduceMotion)
+            for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();
         CameraController.instance?.MoveToPoint(camTransform);
     }
 }

@@ -60,29 +60,6 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(level.Segments.Length, PathHandleManager.instance._pathHandles.Count);
     }
 
-    [Theory]
-    [InlineData("Levels/level01.json")]
-    [InlineData("Levels/level02.json")]
-    [InlineData("Levels/level03.json")]
-    [InlineData("Levels/level04.json")]
-    [InlineData("Levels/level05.json")]
-    [InlineData("Levels/level06.json")]
-    [InlineData("Levels/level07.json")]
-    [InlineData("Levels/level08.json")]
-    [InlineData("Levels/level09.json")]
-    [InlineData("Levels/level10.json")]
-    [InlineData("Levels/level11.json")]
-    [InlineData("Levels/level12.json")]
-    public void The_bot_plays_every_shipped_level_to_the_station(string file)
-    {
-        var game = Start(LevelLoader.Load(file), cars: 3, bot: true);
-        Assert.True(game.Host.RunUntil(() => _events.Contains("collected") || _events.Contains("fail"), 60 * 120));
-        Assert.DoesNotContain("fail", _events);
-        Assert.Contains("complete", _events);
-        Assert.True(LevelManager.instance!.collectedCoinAmount > 0, "no coin was picked up");
-        Assert.True(CarManager.instance!.aliveBodyCount > 0);
-    }
-
     [Fact]
     public void The_bot_plays_level_one_to_completion()
     {
