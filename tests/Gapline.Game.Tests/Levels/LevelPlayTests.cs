@@ -18,10 +18,11 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    private GameHarness Start(LevelFile level, int cars, bool bot)
+    private GameHarness Start(LevelFile level, int cars, bool bot, int speedLevel = 1)
     {
         _game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelLoader.Build(scene, level));
         _game.Data.carLevel = cars;
+        _game.Data.speedLevel = speedLevel;
         if (bot)
         {
             var node = new Node(_game.Runtime.Scenes.Persistent, "Bot");
@@ -60,23 +61,24 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(level.Segments.Length, PathHandleManager.instance._pathHandles.Count);
     }
 
-    [Theory]
-    [InlineData("Levels/level01.json")]
-    [InlineData("Levels/level02.json")]
-    [InlineData("Levels/level03.json")]
-    [InlineData("Levels/level04.json")]
-    [InlineData("Levels/level05.json")]
-    [InlineData("Levels/level06.json")]
-    [InlineData("Levels/level07.json")]
-    [InlineData("Levels/level08.json")]
-    [InlineData("Levels/level09.json")]
-    [InlineData("Levels/level10.json")]
-    [InlineData("Levels/level11.json")]
-    [InlineData("Levels/level12.json")]
-    public void The_bot_plays_every_shipped_level_to_the_station(string file)
+    /// <summary>Every shipped level with every car count and speed level of the grid: buying upgrades must never
+    /// make a level unwinnable.</summary>
+    public static TheoryData<string, int, int> ShippedLevelGrid()
     {
-        var game = Start(LevelLoader.Load(file), cars: 3, bot: true);
-        Assert.True(game.Host.RunUntil(() => _events.Contains("collected") || _events.Contains("fail"), 60 * 120));
+        var data = new TheoryData<string, int, int>();
+        foreach (var file in LevelScenes.ShippedFiles())
+            foreach (int cars in (int[])[1, 3, 7])
+                foreach (int speed in (int[])[1, 4, 8])
+                    data.Add(file, cars, speed);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelGrid))]
+    public void The_bot_plays_every_shipped_level_to_the_station(string file, int cars, int speedLevel)
+    {
+        var game = Start(LevelLoader.Load(file), cars, bot: true, speedLevel);
+        Assert.True(game.Host.RunUntil(() => _events.Contains("collected") || _events.Contains("fail"), 60 * 180));
         Assert.DoesNotContain("fail", _events);
         Assert.Contains("complete", _events);
         Assert.True(LevelManager.instance!.collectedCoinAmount > 0, "no coin was picked up");
