@@ -23,6 +23,39 @@ namespace Gapline.Desktop;
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
+    /// <summary>What the game says when no window can be opened.</summary>
+    public const string NoDisplayMessage = "no display: run under a desktop session or xvfb-run, or use --autoplay --headless";
+
+    /// <summary>True when no window can be opened: on Linux, when the X display (which the window uses, under
+    /// Wayland through its X server) cannot be opened. Raylib crashes in its window set-up when it finds no
+    /// display, so this is asked first.</summary>
+    public static bool NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        try
+        {
+            IntPtr display = X11.XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return true;
+            X11.XCloseDisplay(display);
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the X library here, let the window try.
+            return false;
+        }
+    }
+
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
+    }
+
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
@@ -73,12 +106,22 @@ public sealed class DesktopApp : IDisposable
         SetConfigFlags(flags);
         int w = options.Size?.Width ?? saved?.Width ?? DefaultWidth;
         int h = options.Size?.Height ?? saved?.Height ?? DefaultHeight;
-        InitWindow(w, h, "Gapline");
+        // The monitors are known only once the window is open: it opens at no more than the default size and
+        // grows to the size asked for when the monitor can hold it (a stored 100000 x 100000 is an X error).
+        InitWindow(Math.Min(w, DefaultWidth), Math.Min(h, DefaultHeight), "Gapline");
+        // A display that cannot be opened leaves raylib without a window; any further call would crash it.
+        if (!IsWindowReady())
+        {
+            _audio.Dispose();
+            throw new NoDisplayException();
+        }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.Uncapped || options.BenchRaw ? 0 : 60);
+        var place = new WindowSettings(saved?.X ?? 0, saved?.Y ?? 0, w, h, false).FitTo(Monitors());
+        if (place.Width != GetScreenWidth() || place.Height != GetScreenHeight()) SetWindowSize(place.Width, place.Height);
         if (saved != null)
         {
-            SetWindowPosition(saved.X, saved.Y);
+            SetWindowPosition(place.X, place.Y);
             if (saved.Fullscreen) ToggleBorderlessWindowed();
         }
 
@@ -87,6 +130,17 @@ public sealed class DesktopApp : IDisposable
         _renderer = new SceneRenderer(_text);
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+    }
+
+    private static List<WindowSettings.Area> Monitors()
+    {
+        var list = new List<WindowSettings.Area>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var p = GetMonitorPosition(i);
+            list.Add(new((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        return list;
     }
 
     /// <summary>Registers and loads the first scenes: the game's, or the demo scene with <c>--demo</c> and
@@ -325,3 +379,6 @@ public sealed class DesktopApp : IDisposable
         }
     }
 }
+
+/// <summary>The window could not be opened: there is no display to open it on.</summary>
+public sealed class NoDisplayException() : Exception(DesktopApp.NoDisplayMessage);

@@ -23,15 +23,38 @@ if (options.InputScriptPath is { } scriptPath)
         return 2;
     }
 }
+if (!options.Headless && DesktopApp.NoDisplay())
+{
+    Console.Error.WriteLine($"Gapline: {DesktopApp.NoDisplayMessage}");
+    return 2;
+}
+string dataDir = DataFolder.Resolve(options.DataDir);
 try
 {
-    Directory.CreateDirectory(DataFolder.Resolve(options.DataDir));
+    Directory.CreateDirectory(dataDir);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
-    Console.Error.WriteLine($"Gapline: cannot use the data folder '{DataFolder.Resolve(options.DataDir)}': {e.Message}");
+    Console.Error.WriteLine($"Gapline: cannot use the data folder '{dataDir}': {e.Message}");
     return 2;
 }
+// One process per data folder: two would overwrite each other's saves.
+using var dataLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out var lockError);
+if (heldElsewhere)
+{
+    Console.Error.WriteLine($"Gapline: {lockError}");
+    if (!options.Headless) NoticeWindow.Show(lockError!, options.Frames);
+    return 2;
+}
+if (dataLock == null) Console.Error.WriteLine($"Gapline: warning: {lockError}");
 if (options.Headless) return HeadlessRun.Run(options);
-using var app = new DesktopApp(options, script);
-return app.Run();
+try
+{
+    using var app = new DesktopApp(options, script);
+    return app.Run();
+}
+catch (NoDisplayException)
+{
+    Console.Error.WriteLine($"Gapline: {DesktopApp.NoDisplayMessage}");
+    return 2;
+}

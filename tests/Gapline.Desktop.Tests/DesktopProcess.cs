@@ -7,6 +7,9 @@ public static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
+    // Set by a caller that chose XDG_DATA_HOME itself.
+    private const string IsolatedDataHome = "GAPLINE_TEST_DATA_HOME_SET";
+
     private static readonly string ExecutableDll = Path.Combine(AppContext.BaseDirectory, "Gapline.dll");
 
     /// <summary>Why no window can be had here, or null when one can.</summary>
@@ -39,6 +42,27 @@ public static class DesktopProcess
         return Run(psi, timeout);
     }
 
+    /// <summary>Runs another build of the game (a published executable) with <paramref name="args"/>, in a window
+    /// under a virtual screen when <paramref name="windowed"/>; skips the test when no screen can be had.</summary>
+    public static Result RunBuild(string executable, string workingDirectory, TimeSpan timeout, bool windowed, params string[] args)
+    {
+        var psi = new ProcessStartInfo { WorkingDirectory = workingDirectory };
+        var xvfb = FindOnPath("xvfb-run");
+        if (windowed)
+        {
+            Skip.If(xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+                "no display and no xvfb-run to make a virtual screen");
+        }
+        if (windowed && xvfb != null)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", executable }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = executable;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, timeout);
+    }
+
     /// <summary>Runs the executable without a virtual screen (for options that exit before opening a window).</summary>
     public static Result RunPlain(string workingDirectory, TimeSpan timeout, params string[] args)
     {
@@ -48,7 +72,24 @@ public static class DesktopProcess
         return Run(psi, timeout);
     }
 
-    private static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        // A run without --data-dir must never reach the player's real data folder, nor share one (and its
+        // lock) with another test running at the same time.
+        string? home = null;
+        if (!psi.Environment.ContainsKey(IsolatedDataHome))
+            psi.Environment["XDG_DATA_HOME"] = home = Directory.CreateTempSubdirectory("gapline-home-").FullName;
+        try
+        {
+            return RunIn(psi, timeout);
+        }
+        finally
+        {
+            if (home != null) Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static Result RunIn(ProcessStartInfo psi, TimeSpan timeout)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -65,7 +106,7 @@ public static class DesktopProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

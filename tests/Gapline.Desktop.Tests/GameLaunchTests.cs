@@ -19,7 +19,12 @@ public sealed class GameLaunchTests : IDisposable
     {
         var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), "--frames", "90", "--screenshot", "menu.png", "--data-dir", DataDir);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
-        var png = Png.Read(Path.Combine(_dir, "menu.png"));
+        AssertShowsMenu(Png.Read(Path.Combine(_dir, "menu.png")));
+    }
+
+    /// <summary>The menu as launched: a 1280 x 720 frame with the orange start prompt and the sky above.</summary>
+    internal static void AssertShowsMenu(Png png)
+    {
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
         // The orange start prompt fills much of a band in the lower middle (it pulses, so only a share is asked).

@@ -10,12 +10,21 @@ public interface ISavedDataStore
     /// <summary>True when a record is stored under <paramref name="key"/> (readable or not).</summary>
     bool Exists(string key);
 
-    /// <summary>Writes the record atomically: a crash mid-write leaves the previous record whole.</summary>
+    /// <summary>Writes the record atomically: a crash mid-write leaves the previous record whole. A save the
+    /// disk refuses, or one under a key whose record cannot be read, leaves the previous record as it is and
+    /// is reported through <see cref="SaveProblem"/>.</summary>
     void Save(string key, string value);
 
     /// <summary>The record, or <paramref name="defaultValue"/> when there is none or it cannot be read
     /// (an unreadable record is kept aside with a warning, never silently overwritten).</summary>
     string Load(string key, string defaultValue);
+
+    /// <summary>Reads the record under <paramref name="key"/>, saying what was found.</summary>
+    SavedRecord Read(string key) => Exists(key) ? new(SavedRecordState.Read, Load(key, ""), null) : new(SavedRecordState.Missing, null, null);
+
+    /// <summary>Why saves do not reach the disk at the moment (the last save failed, or a record that cannot
+    /// be read holds saving back), or null when they do. The game shows it to the player.</summary>
+    string? SaveProblem => null;
 
     /// <summary>Removes the record; harmless when there is none.</summary>
     void Delete(string key);

@@ -29,8 +29,20 @@ public sealed class MemorySavedDataStore : ISavedDataStore
     {
         SavedDataKey.Validate(key);
         ArgumentNullException.ThrowIfNull(value);
-        _records[key] = value;
         SaveCount++;
+        if (!FailSaves) _records[key] = value;
+    }
+
+    /// <summary>When true, saves are refused as a full or read-only disk refuses them: the records stay as they
+    /// were and <see cref="SaveProblem"/> says so.</summary>
+    public bool FailSaves { get; set; }
+
+    public string? SaveProblem => FailSaves ? "the disk refused the write (a test's full disk)" : null;
+
+    public SavedRecord Read(string key)
+    {
+        SavedDataKey.Validate(key);
+        return _records.TryGetValue(key, out var v) ? new(SavedRecordState.Read, v, null) : new(SavedRecordState.Missing, null, null);
     }
 
     public string Load(string key, string defaultValue)

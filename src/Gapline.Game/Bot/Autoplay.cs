@@ -25,6 +25,9 @@ public sealed class Autoplay : Component
     /// <summary>The pointer the runtime reads; the bot and the continue presses go through it.</summary>
     public ScriptedPointer pointer = null!;
 
+    /// <summary>When set, a <see cref="HandBot"/> with this seed draws the gaps instead of the steady bot.</summary>
+    public int? handSeed;
+
     /// <summary>How many levels to play.</summary>
     public int levelsToPlay = 1;
 
@@ -47,7 +50,7 @@ public sealed class Autoplay : Component
 
     protected override void OnFirstFrame()
     {
-        _bot = Node.AddComponent<DrawingBot>();
+        _bot = handSeed is int seed ? Node.AddComponent(new HandBot { seed = seed }) : Node.AddComponent<DrawingBot>();
         _bot.pointer = pointer;
     }
 

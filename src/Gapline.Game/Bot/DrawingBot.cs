@@ -13,10 +13,12 @@ namespace Gapline.Game.Bot;
 /// Plays levels through a scripted pointer, the same input the desktop produces: taps the play area to
 /// start each run, and at each gap, once the camera has settled over it, presses on the start marker,
 /// drags along the gap's bot route (or straight) to the end marker one point per frame, and releases.
-/// Screen positions are worked out from the main camera in the frame each event is queued. Put it on a
-/// node that survives scene loads to play level after level.
+/// Screen positions are worked out from the main camera in the frame each event is queued: the bot knows
+/// where the rings and the route are, but aims only at where they show, as a player does. Put it on a
+/// node that survives scene loads to play level after level. <see cref="HandBot"/> draws the same strokes
+/// with a human hand.
 /// </summary>
-public sealed class DrawingBot : Component
+public class DrawingBot : Component
 {
     /// <summary>The pointer the runtime reads.</summary>
     public ScriptedPointer pointer = null!;
@@ -45,9 +47,11 @@ public sealed class DrawingBot : Component
     private Tutorial? _tutorial;
 
     private DrawablePath? _gap;
+    private int _gapsSeen;
     private int _attempts;
     private readonly List<Vector3> _route = new();
     private int _next = -1;
+    private double _settledAt = -1;
     private Vector3 _camPosition;
     private Quaternion _camRotation;
     private int _stillFrames;
@@ -115,6 +119,7 @@ public sealed class DrawingBot : Component
         if (gap != _gap)
         {
             _gap = gap;
+            _gapsSeen++;
             _attempts = 0;
             _next = -1;
         }
@@ -128,17 +133,25 @@ public sealed class DrawingBot : Component
         if (_next < 0)
         {
             if (pointer.IsHeld) { pointer.Release(); return; }
-            if (!CameraSettled(camera) || _attempts >= maxAttempts) return;
-            BuildRoute(gap);
+            if (!CameraSettled(camera) || _attempts >= maxAttempts)
+            {
+                _settledAt = -1;
+                return;
+            }
+            if (_settledAt < 0) _settledAt = Clock.Time;
+            if (Clock.Time - _settledAt < ReactionDelay(_gapsSeen - 1, _attempts)) return;
+            _settledAt = -1;
+            _route.Clear();
+            BuildRoute(gap, _route);
             _attempts++;
             strokes++;
-            pointer.Press(ToScreen(camera, _route[0]));
+            pointer.Press(Aim(ToScreen(camera, _route[0]), 0));
             _next = 1;
             return;
         }
         if (_next < _route.Count)
         {
-            pointer.MoveTo(ToScreen(camera, _route[_next]));
+            pointer.MoveTo(Aim(ToScreen(camera, _route[_next]), _next));
             _next++;
             return;
         }
@@ -157,22 +170,39 @@ public sealed class DrawingBot : Component
         return _stillFrames >= settleFrames;
     }
 
-    /// <summary>Start marker, the bot route's points, end marker, with points at most <see cref="strokeStep"/> apart.</summary>
-    private void BuildRoute(DrawablePath gap)
+    /// <summary>Game seconds to wait, once the camera has settled over a gap, before pressing:
+    /// <paramref name="gap"/> counts the gaps this bot has met (from 0), <paramref name="attempt"/> the strokes
+    /// already tried on this one. None for this bot.</summary>
+    protected virtual float ReactionDelay(int gap, int attempt) => 0f;
+
+    /// <summary>The stroke's points in world space, one per frame, pressed at the first and released after
+    /// the last: the start marker, the bot route's points and the end marker, at most
+    /// <see cref="strokeStep"/> apart.</summary>
+    protected virtual void BuildRoute(DrawablePath gap, List<Vector3> route)
     {
-        _route.Clear();
-        var corners = new List<Vector3> { gap.startPoint.Node.Position };
-        var route = gap.GetComponent<BotRoute>();
-        if (route != null) corners.AddRange(route.points);
-        corners.Add(gap.endPoint.Node.Position);
-        _route.Add(corners[0]);
+        var corners = Corners(gap, gap.startPoint.Node.Position, gap.endPoint.Node.Position);
+        route.Add(corners[0]);
         for (int i = 1; i < corners.Count; i++)
         {
             var a = corners[i - 1];
             var b = corners[i];
             int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / strokeStep));
-            for (int k = 1; k <= steps; k++) _route.Add(Vector3.Lerp(a, b, k / (float)steps));
+            for (int k = 1; k <= steps; k++) route.Add(Vector3.Lerp(a, b, k / (float)steps));
         }
+    }
+
+    /// <summary>The screen position the pointer goes to for the stroke's point number <paramref name="index"/>,
+    /// which shows at <paramref name="screen"/>. This bot's hand is steady.</summary>
+    protected virtual Vector2 Aim(Vector2 screen, int index) => screen;
+
+    /// <summary><paramref name="from"/>, the gap's bot route points (if it has a route) and <paramref name="to"/>.</summary>
+    protected static List<Vector3> Corners(DrawablePath gap, Vector3 from, Vector3 to)
+    {
+        var corners = new List<Vector3> { from };
+        var route = gap.GetComponent<BotRoute>();
+        if (route != null) corners.AddRange(route.points);
+        corners.Add(to);
+        return corners;
     }
 
     /// <summary>Where <paramref name="world"/> shows on the screen: the bot aims there, as a player aims at what they see.</summary>

@@ -89,7 +89,7 @@ public sealed class GameData
 
     public void CalculateCarPrice()
     {
-        currentCarPrice = carLevel == 1 ? carInitialPrice : carInitialPrice * (carLevel - 1) * carPriceMultiplier;
+        currentCarPrice = carLevel == 1 ? carInitialPrice : Price(carInitialPrice, carLevel, carPriceMultiplier);
         currentCarCount = Clamp(carLevel, 1, maxCarCount);
     }
 
@@ -103,7 +103,7 @@ public sealed class GameData
         }
         else
         {
-            currentSpeedPrice = speedInitialPrice * (speedLevel - 1) * speedPriceMultiplier;
+            currentSpeedPrice = Price(speedInitialPrice, speedLevel, speedPriceMultiplier);
             raw = speedIncreament * speedLevel + defaultSpeed;
         }
         currentMaxSpeed = Clamp(raw, defaultSpeed, maxSpeed);
@@ -119,11 +119,18 @@ public sealed class GameData
         }
         else
         {
-            currentDrawPrice = drawInitialPrice * (drawLevel - 1) * drawPriceMultiplier;
-            raw = delfaultDrawLength + drawLevel * drawIncreament;
+            currentDrawPrice = Price(drawInitialPrice, drawLevel, drawPriceMultiplier);
+            raw = Saturate(delfaultDrawLength + (long)drawLevel * drawIncreament);
         }
         currentDrawLength = Clamp(raw, delfaultDrawLength, maxDrawLength);
     }
+
+    /// <summary>initial × (level − 1) × multiplier, cut to the int range instead of overflowing; never negative
+    /// (a price below 0 would pay the player for buying).</summary>
+    private static int Price(int initial, int level, int multiplier) =>
+        Math.Max(0, Saturate((long)initial * (level - 1L) * multiplier));
+
+    private static int Saturate(long v) => v > int.MaxValue ? int.MaxValue : v < int.MinValue ? int.MinValue : (int)v;
 
     // The lower bound is tested first, so when lo > hi every v ≥ lo yields hi.
     private static int Clamp(int v, int lo, int hi) => v < lo ? lo : v > hi ? hi : v;
@@ -142,39 +149,99 @@ public sealed class GameData
             drawLevel = drawLevel,
             speedLevel = speedLevel,
         };
-        RequireStore().Save(SaveKey, ToJson(data));
+        RequireStore().Save(SaveKey, ToJson(data, _otherMembers));
+    }
+
+    // Members of the loaded record that this game does not know (written by a later version, say): written
+    // back after the five, so that a save never drops them.
+    private IReadOnlyList<KeyValuePair<string, string>> _otherMembers = [];
+
+    /// <summary>Why progress does not reach the disk at the moment, or null when it does; shown to the player
+    /// as "Progress can't be saved: …".</summary>
+    public string? SaveProblem => Store?.SaveProblem;
+
+    // ---------------------------------------------------------------- coins and purchases
+
+    /// <summary>Adds <paramref name="amount"/> (negative to take coins away), keeping the balance from 0 to
+    /// int.MaxValue instead of overflowing.</summary>
+    public void AddCoins(int amount) => coin = (int)Math.Clamp((long)coin + amount, 0L, int.MaxValue);
+
+    /// <summary>Buys one car level when the balance is more than its price and the shop still sells one:
+    /// the price leaves the balance and the level rises in one save, so no crash can leave one without the
+    /// other. False when nothing was bought.</summary>
+    public bool TryBuyCar() => carLevel < maxCarCount && TryBuy(ref carLevel, currentCarPrice, CalculateCarPrice);
+
+    /// <summary>As <see cref="TryBuyCar"/>, for one level of top speed.</summary>
+    public bool TryBuySpeed() => TryBuy(ref speedLevel, currentSpeedPrice, CalculateSpeedPrice);
+
+    /// <summary>As <see cref="TryBuyCar"/>, for one level of draw length.</summary>
+    public bool TryBuyDraw() => TryBuy(ref drawLevel, currentDrawPrice, CalculateDrawPrice);
+
+    private bool TryBuy(ref int level, int price, Action recompute)
+    {
+        if (price < 0 || price >= coin || level == int.MaxValue) return false;
+        coin -= price;
+        level += 1;
+        recompute();
+        Save();
+        return true;
     }
 
     public void Load()
     {
         var store = RequireStore();
-        if (store.Exists(SaveKey))
+        var found = store.Read(SaveKey);
+        string? fault = null;
+        switch (found.State)
         {
-            string text = store.Load(SaveKey, ToJson(default));
-            if (TryParse(text, out var data, out string? fault))
-            {
-                _levelData.currentLevelIndex = data.currentLevel;
-                coin = data.coin;
-                carLevel = data.carlevel;
-                drawLevel = data.drawLevel;
-                speedLevel = data.speedLevel;
-            }
-            else
-            {
-                // Keep the unreadable record for the player to recover and start from the asset's values.
+            case SavedRecordState.Read when TryParse(found.Text!, out var data, out var others, out fault):
+                Apply(data);
+                _otherMembers = others;
+                break;
+            case SavedRecordState.Read:
+                // Keep the unusable record for the player to recover and start from the asset's values.
                 store.KeepAside(SaveKey, fault!);
-                // The store's own warning names the fault and where the record was put.
                 Log?.Warning("The saved progress could not be read; the game starts from the shipped starting progress.");
-            }
+                break;
+            case SavedRecordState.KeptAside:
+                Log?.Warning("The saved progress could not be read; the game starts from the shipped starting progress.");
+                break;
+            case SavedRecordState.Unreadable:
+                Log?.Warning("The saved progress cannot be read now; the game starts from the shipped starting progress and saves nothing until it can.");
+                break;
         }
         CalculateCarPrice();
         CalculateSpeedPrice();
         CalculateDrawPrice();
     }
 
+    // Copies a record's fields back, raising what no play could have produced to the lowest sound value.
+    private void Apply(SaveData data)
+    {
+        _levelData.currentLevelIndex = data.currentLevel;
+        coin = AtLeast(data.coin, 0, "coin");
+        carLevel = AtLeast(data.carlevel, 1, "carlevel");
+        drawLevel = AtLeast(data.drawLevel, 1, "drawLevel");
+        speedLevel = AtLeast(data.speedLevel, 1, "speedLevel");
+        int count = _levelData.levels.Length;
+        if (count > 0 && (data.currentLevel < 0 || data.currentLevel >= count))
+        {
+            int playable = _levelData.PlayableIndex();
+            Log?.Warning($"The saved level index {data.currentLevel} is outside the level list of {count}; it is corrected to entry {playable}, which is played.");
+            _levelData.currentLevelIndex = playable;
+        }
+    }
+
+    private int AtLeast(int value, int lowest, string name)
+    {
+        if (value >= lowest) return value;
+        Log?.Warning($"The saved {name} {value} is below {lowest}; it is raised to {lowest}.");
+        return lowest;
+    }
+
     public void CheatCoin()
     {
-        coin += 100;
+        AddCoins(100);
         Save();
     }
 
@@ -188,6 +255,7 @@ public sealed class GameData
         currentMaxSpeed = defaultSpeed;
         coin = 0;
         _levelData.currentLevelIndex = 0;
+        _otherMembers = [];
         Store?.Delete(SaveKey);
         if (Store != null) Load();
         Log?.Info("Data Deleted");
@@ -196,14 +264,28 @@ public sealed class GameData
     private ISavedDataStore RequireStore() =>
         Store ?? throw new InvalidOperationException("The game data has no saved-data store; the game manager sets it at start-up.");
 
-    /// <summary>The record as JSON, members in record order: {"currentLevel":3,"coin":240,...}.</summary>
-    public static string ToJson(SaveData d) => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"currentLevel\":{d.currentLevel},\"coin\":{d.coin},\"carlevel\":{d.carlevel},\"drawLevel\":{d.drawLevel},\"speedLevel\":{d.speedLevel}}}");
+    /// <summary>The record as JSON, members in record order: {"currentLevel":3,"coin":240,...}, then any
+    /// <paramref name="others"/> (name and raw JSON value) as they were read.</summary>
+    public static string ToJson(SaveData d, IReadOnlyList<KeyValuePair<string, string>>? others = null)
+    {
+        string five = string.Create(CultureInfo.InvariantCulture,
+            $"{{\"currentLevel\":{d.currentLevel},\"coin\":{d.coin},\"carlevel\":{d.carlevel},\"drawLevel\":{d.drawLevel},\"speedLevel\":{d.speedLevel}");
+        if (others == null || others.Count == 0) return five + "}";
+        var text = new StringBuilder(five);
+        foreach (var (name, raw) in others)
+            text.Append(",\"").Append(JsonEncodedText.Encode(name)).Append("\":").Append(raw);
+        return text.Append('}').ToString();
+    }
 
     /// <summary>Reads a record; every one of the five members must be a 32-bit integer.</summary>
-    public static bool TryParse(string text, out SaveData data, out string? fault)
+    public static bool TryParse(string text, out SaveData data, out string? fault) => TryParse(text, out data, out _, out fault);
+
+    /// <summary>As <see cref="TryParse(string, out SaveData, out string?)"/>, also giving the members that are
+    /// not among the five, in order, with their raw JSON values.</summary>
+    public static bool TryParse(string text, out SaveData data, out IReadOnlyList<KeyValuePair<string, string>> others, out string? fault)
     {
         data = default;
+        others = [];
         try
         {
             using var doc = JsonDocument.Parse(Encoding.UTF8.GetBytes(text));
@@ -212,7 +294,12 @@ public sealed class GameData
             fault = Read(root, "currentLevel", out data.currentLevel) ?? Read(root, "coin", out data.coin)
                 ?? Read(root, "carlevel", out data.carlevel) ?? Read(root, "drawLevel", out data.drawLevel)
                 ?? Read(root, "speedLevel", out data.speedLevel);
-            return fault == null;
+            if (fault != null) return false;
+            var list = new List<KeyValuePair<string, string>>();
+            foreach (var p in root.EnumerateObject())
+                if (System.Array.IndexOf(RecordMembers, p.Name) < 0) list.Add(new(p.Name, p.Value.GetRawText()));
+            others = list;
+            return true;
         }
         catch (JsonException e)
         {
@@ -220,6 +307,8 @@ public sealed class GameData
             return false;
         }
     }
+
+    private static readonly string[] RecordMembers = ["currentLevel", "coin", "carlevel", "drawLevel", "speedLevel"];
 
     // The fault of one member, or null when it is a 32-bit integer.
     private static string? Read(JsonElement root, string name, out int value)

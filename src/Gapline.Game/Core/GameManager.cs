@@ -28,8 +28,14 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (!instance.IsAlive()) instance = this;
-        else Node.Destroy();
+        if (instance.IsAlive())
+        {
+            // The copy made by each reload of the main scene goes at once. It must not read the save: after a
+            // save the disk refused, the record is older than the progress the live instance holds.
+            Node.Destroy();
+            return;
+        }
+        instance = this;
 
         Node.Detach();
         Runtime.Scenes.KeepAcrossLoads(Node);
@@ -64,7 +70,7 @@ public sealed class GameManager : Component
     public static void AddCoin(int addAmount)
     {
         var data = GetGameData();
-        data.coin += addAmount;
+        data.AddCoins(addAmount);
         data.Save();
         UIManager.instance?.OnCoinUpdateEvent?.Invoke(addAmount);
     }
@@ -72,7 +78,7 @@ public sealed class GameManager : Component
     public static void ReduceCoin(int reduceAmount)
     {
         var data = GetGameData();
-        data.coin -= reduceAmount;
+        data.AddCoins(-Math.Max(0, reduceAmount));
         data.Save();
         UIManager.instance?.OnCoinUpdateEvent?.Invoke(-reduceAmount);
     }

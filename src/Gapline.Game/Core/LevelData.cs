@@ -24,6 +24,16 @@ public sealed class LevelData
 
     public Level[] levels = [];
 
+    /// <summary>The entry played for <see cref="currentLevelIndex"/>: the index itself when it is in the list;
+    /// below the list the first entry; past the end the entry the next-level wrap goes to (the second, or the
+    /// first when there is only one).</summary>
+    public int PlayableIndex()
+    {
+        int count = levels.Length;
+        if (currentLevelIndex >= 0 && currentLevelIndex < count) return currentLevelIndex;
+        return currentLevelIndex < 0 || count < 2 ? 0 : 1;
+    }
+
     /// <summary>The worlds' names, world 1 first; a world without one is shown by its number alone.</summary>
     public string[] worldNames = [];
 

@@ -53,16 +53,16 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// The entry to load for the saved index. A saved index outside the list (a record from a build with more
-    /// levels, or edited by hand) would otherwise crash every start: it is read the way the next-level wrap
-    /// reads it, with a warning, and the record is left as it is until the next save.
+    /// levels, or edited by hand) would otherwise crash every start: it is corrected, with a warning, to the
+    /// entry the next-level wrap would give, so that this level, the next one and the next save agree.
     /// </summary>
     private int PlayableIndex(LevelData levels)
     {
         int index = levels.currentLevelIndex;
-        int count = levels.levels.Length;
-        if (index >= 0 && index < count) return index;
-        int playable = index < 0 ? 0 : WrapIndex(count);
-        Log.Warning($"The saved level index {index} is outside the level list of {count}; playing entry {playable} instead.");
+        int playable = levels.PlayableIndex();
+        if (playable == index) return index;
+        Log.Warning($"The saved level index {index} is outside the level list of {levels.levels.Length}; playing entry {playable} instead.");
+        levels.currentLevelIndex = playable;
         return playable;
     }
 
@@ -94,7 +94,7 @@ public sealed class LevelManager : Component
             Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
             return;
         }
-        levels.currentLevelIndex += 1;
+        levels.currentLevelIndex = levels.currentLevelIndex == int.MaxValue ? int.MaxValue : levels.currentLevelIndex + 1;
         if (levels.currentLevelIndex >= levels.levels.Length) levels.currentLevelIndex = WrapIndex(levels.levels.Length);
         GameManager.GetGameData().Save();
         GameManager.GetProgress().Reach(levels.currentLevelIndex);

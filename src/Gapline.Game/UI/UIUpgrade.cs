@@ -80,13 +80,10 @@ public sealed class UIUpgrade : Component
     {
         PressCue();
         var data = GameManager.GetGameData();
-        if (data.currentCarPrice >= GameManager.GetCoin()) return;
-        if (data.carLevel >= data.maxCarCount) return;
-        GameManager.ReduceCoin(data.currentCarPrice);
-        data.carLevel += 1;
+        int price = data.currentCarPrice;
+        if (!data.TryBuyCar()) return;
+        CoinsSpent(price);
         if (CarManager.instance.IsAlive()) CarManager.instance!.AddCar();
-        data.CalculateCarPrice();
-        data.Save();
         Purchased();
         GameFlowManager.instance?.OnCarUpgrade?.Invoke();
     }
@@ -96,11 +93,9 @@ public sealed class UIUpgrade : Component
     {
         PressCue();
         var data = GameManager.GetGameData();
-        if (data.currentSpeedPrice >= GameManager.GetCoin()) return;
-        GameManager.ReduceCoin(data.currentSpeedPrice);
-        data.speedLevel += 1;
-        data.CalculateSpeedPrice();
-        data.Save();
+        int price = data.currentSpeedPrice;
+        if (!data.TryBuySpeed()) return;
+        CoinsSpent(price);
         Purchased();
         GameFlowManager.instance?.OnSpeedUpgrade?.Invoke();
     }
@@ -111,13 +106,14 @@ public sealed class UIUpgrade : Component
     {
         PressCue();
         var data = GameManager.GetGameData();
-        if (data.currentDrawPrice >= GameManager.GetCoin()) return;
-        GameManager.ReduceCoin(data.currentDrawPrice);
-        data.drawLevel += 1;
-        data.CalculateDrawPrice();
-        data.Save();
+        int price = data.currentDrawPrice;
+        if (!data.TryBuyDraw()) return;
+        CoinsSpent(price);
         Purchased();
     }
+
+    // The purchase saved the balance with the level; the coin counter hears of it as of any coin change.
+    private static void CoinsSpent(int price) => UIManager.instance?.OnCoinUpdateEvent?.Invoke(-price);
 
     // Every press clicks and ticks, bought or not; a refusal shows on the item itself.
     private void PressCue()

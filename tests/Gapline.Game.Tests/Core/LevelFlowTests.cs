@@ -65,13 +65,14 @@ public class LevelFlowTests : IDisposable
     [Theory]
     [InlineData(9, 1)]
     [InlineData(-3, 0)]
-    public void Saved_index_outside_the_list_plays_the_wrapped_entry_and_keeps_the_record(int saved, int played)
+    public void Saved_index_outside_the_list_plays_the_wrapped_entry_and_is_corrected_to_it(int saved, int played)
     {
         _game.Host.Store.Save("GameData", $$"""{"currentLevel":{{saved}},"coin":5,"carlevel":1,"drawLevel":1,"speedLevel":1}""");
         _game.Start();
         Assert.Equal(played + 1, _game.LoadedLevel!.BuildIndex);
-        Assert.Equal(saved, _game.Content.LevelData.currentLevelIndex);
+        Assert.Equal(played, _game.Content.LevelData.currentLevelIndex);
         Assert.Contains(_game.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"saved level index {saved}"));
+        // Nothing is written until the next change of progress.
         Assert.Contains($"\"currentLevel\":{saved}", _game.Host.Store.Load("GameData", ""));
     }
 
