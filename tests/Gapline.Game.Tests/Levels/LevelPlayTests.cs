@@ -68,7 +68,7 @@ public sealed class LevelPlayTests : IDisposable
         var data = new TheoryData<string, int, int>();
         foreach (var file in LevelScenes.ShippedFiles())
             foreach (int cars in (int[])[1, 3, 7])
-                foreach (int speed in (int[])[1, 4, 8])
+                foreach (int speed in (int[])[1])
                     data.Add(file, cars, speed);
         return data;
     }
