@@ -120,6 +120,24 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>Makes this the one tween of <paramref name="member"/> on <paramref name="target"/>: every other
+    /// running tween that names the same target and member is killed where it stands (no callbacks), and
+    /// a later tween naming them replaces this one. Two tweens can then never race for one value, the
+    /// later one winning only while it outlasts the earlier. <paramref name="target"/> also becomes the
+    /// object kill and complete by target find this tween by.</summary>
+    public Tween ReplaceOn(object target, string member)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(member);
+        if (Core is { } c)
+        {
+            c.Target = target;
+            c.Member = member;
+            c.System.KillOthersOn(c);
+        }
+        return this;
+    }
+
     /// <summary>Keeps the tween after it finishes, so that it can be restarted; kill it when done with it.</summary>
     public Tween KeepAlive(bool keep = true)
     {

@@ -39,6 +39,10 @@ internal abstract class TweenCore
     internal Ease Ease = Ease.OutQuad;
     internal EaseCurve? Curve;
     internal object? Target;
+
+    /// <summary>The member of <see cref="Target"/> this tween writes, when it was named with
+    /// <see cref="Tween.ReplaceOn"/>; tweens naming the same target and member replace one another.</summary>
+    internal string? Member;
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
     internal bool Keep;
@@ -93,6 +97,7 @@ internal abstract class TweenCore
         Ease = DefaultEase;
         Curve = null;
         Target = null;
+        Member = null;
         Owner = null;
         UpdateCallback = null;
         CompleteCallback = null;
@@ -113,6 +118,7 @@ internal abstract class TweenCore
         Parent = null;
         Curve = null;
         Target = null;
+        Member = null;
         Owner = null;
         UpdateCallback = null;
         CompleteCallback = null;

@@ -179,6 +179,17 @@ public sealed class TweenSystem : EngineSystem
         return killed;
     }
 
+    /// <summary>Kills every other top-level tween on the same target and member as <paramref name="core"/>.</summary>
+    internal void KillOthersOn(TweenCore core)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t == core || t.State == TweenState.Dead || !t.IsTopLevel) continue;
+            if (ReferenceEquals(t.Target, core.Target) && string.Equals(t.Member, core.Member, StringComparison.Ordinal)) t.Kill(false);
+        }
+    }
+
     /// <summary>Completes every running tween of <paramref name="target"/>: each jumps to its end and runs its
     /// completion. Returns how many were completed.</summary>
     public int Complete(object target)

@@ -41,6 +41,9 @@ public class DrawingBot : Component
     /// <summary>Strokes begun, over the bot's life.</summary>
     public int strokes;
 
+    /// <summary>When, while rolling, the bot holds the screen to slow the train (none: it never does).</summary>
+    public HoldToSlow? holdToSlow = new();
+
     private LevelEntity? _level;
     private double _levelSeenAt;
     private bool _tapped;
@@ -70,7 +73,7 @@ public class DrawingBot : Component
         if (AnswerRollHint()) return;
         if (GameFlowManager.currentState != GameFlowManager.GameState.Draw)
         {
-            if (pointer.IsHeld && pointer.IsIdle) pointer.Release();
+            HoldWhileRolling();
             _next = -1;
             return;
         }
@@ -91,12 +94,36 @@ public class DrawingBot : Component
     /// brief hold spins the car a little in the air.</summary>
     private bool AnswerRollHint()
     {
-        if (_tutorial == null || !_tutorial.shouldRoll || !pointer.IsIdle || pointer.IsHeld) return false;
+        if (_tutorial == null || !_tutorial.shouldRoll || !pointer.IsIdle) return false;
         var center = Runtime.ScreenSize * 0.5f;
+        // The hint let go of a hold the bot may still have: lift first, as a finger would, then touch.
+        if (pointer.IsHeld) pointer.Release();
         pointer.Press(center);
         pointer.Release(center);
         return true;
     }
+
+    /// <summary>Holds the screen while the train should slow (a press from the drawing stage is lifted
+    /// first: it never slows the train), and lets go otherwise.</summary>
+    private void HoldWhileRolling()
+    {
+        if (!pointer.IsIdle) return;
+        bool hold = holdToSlow != null && holdToSlow.WantsHold(Runtime);
+        if (hold && !_holdingToSlow)
+        {
+            if (pointer.IsHeld) pointer.Release();
+            pointer.Press(Runtime.ScreenSize * 0.5f);
+            _holdingToSlow = true;
+        }
+        else if (!hold && pointer.IsHeld)
+        {
+            pointer.Release();
+            _holdingToSlow = false;
+        }
+        else if (!hold) _holdingToSlow = false;
+    }
+
+    private bool _holdingToSlow;
 
     private void TapToStart()
     {

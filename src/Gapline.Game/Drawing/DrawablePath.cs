@@ -400,7 +400,7 @@ public sealed class DrawablePath : Component
 
     private static void SetTrainSpeed(float speed)
     {
-        if (CarManager.instance.IsAlive()) CarManager.instance!.currentSpeed = speed;
+        if (CarManager.instance.IsAlive()) CarManager.instance!.SetSpeed(speed);
     }
 
     private void StopListeningToPath()

@@ -27,7 +27,7 @@ public sealed class StationManager : Component
         if (GameManager.instance is { isGameOver: true }) return;
         Log.Info(ReachedMessage);
         if (CarManager.instance.IsAlive() && GameManager.instance.IsAlive())
-            CarManager.instance!.currentSpeed = GameManager.GetGameData().currentMaxSpeed;
+            CarManager.instance!.SetSpeed(GameManager.GetGameData().currentMaxSpeed);
         GameFlowManager.instance?.OnReachStationEvent?.Invoke();
         _confettiParticle?.Play();
         for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();

@@ -21,7 +21,7 @@ public sealed class CameraController : Component
     public const float HeldCameraZ = 0f;
 
     /// <summary>Local z of the main camera at rest (screen released).</summary>
-    public const float RestingCameraZ = -6f;
+    public const float RestingCameraZ = -10f;
 
     /// <summary>Share of the first car's jump height by which the follow's look point rises while the body is
     /// up, so that a ramp jump (and the spin the player makes there) stays in the picture.</summary>

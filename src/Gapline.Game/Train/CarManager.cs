@@ -18,9 +18,23 @@ namespace Gapline.Game.Train;
 /// through the cars, and decides the outcomes of a run: failure on an undrawn gap or when the last rider
 /// dies, completion when the first car runs past the last segment (followed by every surviving car's
 /// victory hop).
+/// The controller is the one owner of the train's speed and of how a run ends: it holds the run's
+/// <see cref="phase"/> and a single speed tween, replaced (never raced) by the next one; the drawing stage,
+/// the station, ramps and deaths ask it to change the speed, and a run ends once, the first ending winning.
 /// </summary>
 public sealed class CarManager : Component
 {
+    /// <summary>Where a run stands, from the menu to its one ending.</summary>
+    public enum RunPhase
+    {
+        Menu,
+        Rolling,
+        Drawing,
+        Arrived,
+        Failed,
+        Complete,
+    }
+
     // While a car is in the air the train loses this much speed per second.
     private const float AirDrag = 7f;
     private const float DrawSpeedTweenTime = 0.15f;
@@ -73,12 +87,19 @@ public sealed class CarManager : Component
 
     public bool hasReachedStation;
 
+    /// <summary>Where the run stands; <see cref="RunPhase.Failed"/> and <see cref="RunPhase.Complete"/> are final.</summary>
+    public RunPhase phase = RunPhase.Menu;
+
+    /// <summary>True once the run has failed or completed; nothing changes the outcome after that.</summary>
+    public bool HasRunEnded => phase is RunPhase.Failed or RunPhase.Complete;
+
     public float maxSpeed, minSpeed, accel, deAccel;
     public float minVolume;
     public float desiredVolume, desiredPitch;
 
     private bool _registered;
     private bool _subscribed;
+    private Tween _speedTween;
     private readonly Vector3[] _linePoints = new Vector3[16];
 
     protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
@@ -181,14 +202,28 @@ public sealed class CarManager : Component
         }
     }
 
-    /// <summary>Adds <paramref name="amount"/> to the speed, kept within 0 … maxSpeed.</summary>
-    public void Boost(float amount) => currentSpeed = Math.Clamp(currentSpeed + amount, 0f, maxSpeed);
+    /// <summary>Adds <paramref name="amount"/> to the speed, kept within 0 … maxSpeed (a ramp's take-off).
+    /// Ignored once the run has ended, so a riderless train rolling to a stop is not sped up again.</summary>
+    public void Boost(float amount)
+    {
+        if (HasRunEnded) return;
+        currentSpeed = Math.Clamp(currentSpeed + amount, 0f, maxSpeed);
+    }
+
+    /// <summary>Sets the speed at once, stopping any speed tween; ignored once the run has ended. The drawing
+    /// stage (stop while the finger is down, creep when it lifts) and the station's arrival ask through here.</summary>
+    public void SetSpeed(float speed)
+    {
+        if (HasRunEnded) return;
+        StopSpeedTween();
+        currentSpeed = speed;
+    }
 
     protected override void OnUpdate()
     {
         UpdateAllConnections();
         var gm = GameManager.instance;
-        if (gm == null || gm.isGameOver || gm.isGameComplete || hasReachedStation || !gm.hasGameStarted) return;
+        if (gm == null || gm.isGameOver || gm.isGameComplete || hasReachedStation || !gm.hasGameStarted || HasRunEnded) return;
 
         float dt = Clock.DeltaTime;
         if (isOnAir)
@@ -225,6 +260,8 @@ public sealed class CarManager : Component
         minSpeed = data.minSpeed;
         accel = data.accelarationAmount;
         deAccel = data.deaccelarationAmount;
+        phase = RunPhase.Rolling;
+        StopSpeedTween();
         currentSpeed = data.minSpeed;
         var manager = PathHandleManager.instance!;
         for (int i = 0; i < carEntities.Count; i++)
@@ -271,13 +308,16 @@ public sealed class CarManager : Component
         Runtime.Services.TryGet<IHaptics>()?.Pulse(HapticKind.MediumImpact);
         isBoosting = false;
         canBoost = false;
+        if (HasRunEnded) return;
+        phase = RunPhase.Drawing;
         TweenSpeed(GameManager.GetGameData().carDrawSpeed, DrawSpeedTweenTime);
     }
 
     private void OnPathDrawComplete()
     {
-        this.KillTweens();
-        currentSpeed = 0f;
+        if (HasRunEnded) return;
+        phase = RunPhase.Rolling;
+        SetSpeed(0f);
         isBoosting = true;
         canBoost = true;
     }
@@ -285,6 +325,9 @@ public sealed class CarManager : Component
     /// <summary>The first car has finished a segment: decide what the next one means.</summary>
     public void OnMoveComplete()
     {
+        // After a failure the train may still roll on (a last rider lost near the end): the run is over,
+        // so running past a gap or the last segment decides nothing any more.
+        if (HasRunEnded) return;
         int i = carEntities[0].currentPathIndex;
         currentPathIndexForHead = i;
         var manager = PathHandleManager.instance!;
@@ -310,6 +353,8 @@ public sealed class CarManager : Component
             carEntities[k].shouldMove = false;
             carEntities[k].FixOffset();
         }
+        phase = RunPhase.Complete;
+        StopSpeedTween();
         hub.OnGameCompleteEvent?.Invoke();
     }
 
@@ -317,15 +362,18 @@ public sealed class CarManager : Component
     public void OnCarDeath()
     {
         aliveBodyCount -= 1;
-        if (aliveBodyCount > 0) return;
+        if (aliveBodyCount > 0 || HasRunEnded) return;
         OnGameFail();
         minSpeed = 0f;
         canBoost = false;
         TweenSpeed(0f, LastDeathStopTime);
     }
 
+    /// <summary>Ends the run as failed, unless it has already ended (the first ending wins).</summary>
     public void OnGameFail()
     {
+        if (HasRunEnded) return;
+        phase = RunPhase.Failed;
         canBoost = false;
         if (trackSrc.IsAlive()) trackSrc.Stop();
         GameFlowManager.instance!.OnGameFailEvent?.Invoke();
@@ -333,15 +381,15 @@ public sealed class CarManager : Component
 
     private void OnReachStation()
     {
+        if (HasRunEnded) return;
         canBoost = false;
         hasReachedStation = true;
-        this.KillTweens();
+        phase = RunPhase.Arrived;
         TweenSpeed(StationSpeed, StationWindDown);
         if (trackSrc.IsAlive())
         {
             var src = trackSrc;
-            src.KillTweens();
-            Runtime.Tweens.To(() => src.Volume, v => src.Volume = v, 0f, StationWindDown).SetTarget(src);
+            Runtime.Tweens.To(() => src.Volume, v => src.Volume = v, 0f, StationWindDown).ReplaceOn(src, nameof(src.Volume));
         }
     }
 
@@ -366,6 +414,14 @@ public sealed class CarManager : Component
         GameFlowManager.instance?.OnAllCarCollectedEvent?.Invoke();
     }
 
-    private void TweenSpeed(float end, float duration) =>
-        Runtime.Tweens.To(() => currentSpeed, v => currentSpeed = v, end, duration).SetTarget(this);
+    // The one speed tween: the running one is killed before a new one starts, and the tween itself
+    // replaces any other speed tween of this train, so two can never race for the speed.
+    private void TweenSpeed(float end, float duration)
+    {
+        _speedTween.Kill();
+        _speedTween = Runtime.Tweens.To(() => currentSpeed, v => currentSpeed = v, end, duration)
+            .ReplaceOn(this, nameof(currentSpeed));
+    }
+
+    private void StopSpeedTween() => _speedTween.Kill();
 }

@@ -121,6 +121,8 @@ public sealed class UIGameEnd : Component
     /// <summary>Shows the completion screen and runs its timed sequence (the handler of the last car's collection).</summary>
     public void OnGameComplete()
     {
+        // One screen per run: the train ends a run once, and this keeps the screens apart even so.
+        if (gameOverPanel.ActiveSelf) return;
         var data = GameManager.GetGameData();
         var levels = LevelManager.instance;
         int carCount = data.currentCarCount;
@@ -279,6 +281,7 @@ public sealed class UIGameEnd : Component
     /// <summary>Shows the failure screen after a second, with a hint chosen by whether any car survived.</summary>
     public void OnGameFail()
     {
+        if (gameCompletePanel.ActiveSelf) return;
         gameOverPanel.SetActive(true);
         tryAgain.LocalScale = Vector3.Zero;
         _screenSeq.Kill();

@@ -35,6 +35,32 @@ public class TweenSafetyTests : TweenFixture
     }
 
     [Fact]
+    public void ReplaceOn_a_new_tween_kills_the_running_ones_on_the_same_target_and_member_only()
+    {
+        var owner = new object();
+        var other = new object();
+        float speed = 0f, volume = 0f, otherSpeed = 0f;
+        int completes = 0;
+        var longSlow = Tweens.To(() => speed, v => speed = v, 10f, 5f).ReplaceOn(owner, "speed").OnComplete(() => completes++);
+        var fade = Tweens.To(() => volume, v => volume = v, 1f, 5f).ReplaceOn(owner, "volume");
+        var elsewhere = Tweens.To(() => otherSpeed, v => otherSpeed = v, 1f, 5f).ReplaceOn(other, "speed");
+        Run(0.5);
+        float before = speed;
+        var stop = Tweens.To(() => speed, v => speed = v, 0f, 1f).ReplaceOn(owner, "speed");
+
+        Assert.False(longSlow.IsActive);
+        Assert.Equal(before, speed);
+        Assert.True(fade.IsActive);
+        Assert.True(elsewhere.IsActive);
+        // The short tween ends and nothing pulls the value up again afterwards.
+        Run(3);
+        Assert.False(stop.IsActive);
+        Assert.Equal(0f, speed);
+        Assert.Equal(0, completes);
+        Assert.Equal(1, Tweens.Kill(owner));
+    }
+
+    [Fact]
     public void Tween_of_a_destroyed_node_or_component_stops_silently()
     {
         var coin = NewNode("coin");

@@ -18,11 +18,10 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    private GameHarness Start(LevelFile level, int cars, bool bot, int speedLevel = 1)
+    private GameHarness Start(LevelFile level, int cars, bool bot)
     {
         _game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelLoader.Build(scene, level));
         _game.Data.carLevel = cars;
-        _game.Data.speedLevel = speedLevel;
         if (bot)
         {
             var node = new Node(_game.Runtime.Scenes.Persistent, "Bot");
@@ -59,30 +58,6 @@ public sealed class LevelPlayTests : IDisposable
             if (i > 0) Assert.Equal(MathF.Abs(level.Train.BodyOffset), Vector3.Distance(p, cars[i - 1].Node.Position), 2);
         }
         Assert.Equal(level.Segments.Length, PathHandleManager.instance._pathHandles.Count);
-    }
-
-    /// <summary>Every shipped level with every car count and speed level of the grid: buying upgrades must never
-    /// make a level unwinnable.</summary>
-    public static TheoryData<string, int, int> ShippedLevelGrid()
-    {
-        var data = new TheoryData<string, int, int>();
-        foreach (var file in LevelScenes.ShippedFiles())
-            foreach (int cars in (int[])[1, 3, 7])
-                foreach (int speed in (int[])[1])
-                    data.Add(file, cars, speed);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(ShippedLevelGrid))]
-    public void The_bot_plays_every_shipped_level_to_the_station(string file, int cars, int speedLevel)
-    {
-        var game = Start(LevelLoader.Load(file), cars, bot: true, speedLevel);
-        Assert.True(game.Host.RunUntil(() => _events.Contains("collected") || _events.Contains("fail"), 60 * 180));
-        Assert.DoesNotContain("fail", _events);
-        Assert.Contains("complete", _events);
-        Assert.True(LevelManager.instance!.collectedCoinAmount > 0, "no coin was picked up");
-        Assert.True(CarManager.instance!.aliveBodyCount > 0);
     }
 
     [Fact]

@@ -182,7 +182,8 @@ public class CameraControllerTests : IDisposable
 
         InputManager.instance.OnPointerUpEvent?.Invoke();
         _game.Host.RunRealSeconds(0.65f);
-        Assert.Equal(CameraController.RestingCameraZ, CameraNode.LocalPosition.Z, 4);
+        // The release goes back to the rig's resting distance, 10 units behind the pivot.
+        Assert.Equal(-10f, CameraNode.LocalPosition.Z, 4);
     }
 
     [Theory]

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Gapline.Engine;
+using Gapline.Game.LevelObjects;
+using Gapline.Game.Track;
+using Gapline.Game.Train;
+
+namespace Gapline.Game.Bot;
+
+/// <summary>
+/// When a player would hold the screen while the train rolls: from the point where braking at the
+/// train's deceleration brings it down to its minimum speed just before the next gap's draw trigger (so
+/// the drawing stage begins at a speed the train can creep from), and while any car is near an
+/// obstacle, until the whole train is past it. Level objects are looked up once per level.
+/// </summary>
+public sealed class HoldToSlow
+{
+    /// <summary>World units added to the braking distance before a gap's trigger.</summary>
+    public float gapMargin = 4f;
+
+    /// <summary>World units around an obstacle within which any car keeps the train slow.</summary>
+    public float obstacleRadius = 6f;
+
+    /// <summary>Seconds of travel before a draw trigger at which the finger is lifted.</summary>
+    public float releaseLead = 0.8f;
+
+    private Scene? _scene;
+    private readonly List<DrawTrigger> _triggers = new();
+    private readonly List<TimedObstacle> _obstacles = new();
+
+    /// <summary>True while the train should be held slow now.</summary>
+    public bool WantsHold(Runtime runtime)
+    {
+        var train = CarManager.instance;
+        if (!train.IsAlive() || train!.carEntities.Count == 0) return false;
+        var head = train.carEntities[0];
+        if (head.Node.Scene != _scene) Refresh(runtime, head.Node.Scene);
+
+        float v = train.currentSpeed;
+        float braking = train.deAccel > 0f ? MathF.Max(0f, v * v - train.minSpeed * train.minSpeed) / (2f * train.deAccel) : 0f;
+        // The finger is lifted this far before a draw trigger, so the hold zoom has slid the camera back
+        // out before the drawing stage (which ignores presses and releases) takes the view over the gap.
+        float lead = v * releaseLead + 1f;
+        var headPosition = head.Node.Position;
+        bool slowForGap = false;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            // A trigger switches itself off once it has opened its gap.
+            if (!trigger.IsAlive() || !trigger.Node.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(headPosition, trigger.Node.Position);
+            if (d < lead) return false;
+            if (d < lead + braking + gapMargin) slowForGap = true;
+        }
+        if (slowForGap) return true;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            if (!_obstacles[i].IsAlive()) continue;
+            var at = _obstacles[i].Node.Position;
+            // Braking distance ahead of the first car, the obstacle's reach around every car.
+            if (Vector3.Distance(headPosition, at) < braking + obstacleRadius) return true;
+            for (int k = 1; k < train.carEntities.Count; k++)
+                if (Vector3.Distance(train.carEntities[k].Node.Position, at) < obstacleRadius) return true;
+        }
+        return false;
+    }
+
+    private void Refresh(Runtime runtime, Scene? scene)
+    {
+        _scene = scene;
+        _triggers.Clear();
+        _obstacles.Clear();
+        _triggers.AddRange(runtime.FindComponents<DrawTrigger>(includeInactive: true));
+        _obstacles.AddRange(runtime.FindComponents<TimedObstacle>(includeInactive: true));
+    }
+}

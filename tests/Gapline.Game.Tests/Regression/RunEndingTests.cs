@@ -1,0 +1,33 @@
+using Gapline.Engine.Analytics;
+using Gapline.Game.Core;
+using Gapline.Game.Tests.Levels;
+using Gapline.Game.Train;
+using Gapline.Game.UI;
+
+namespace Gapline.Game.Tests.Regression;
+
+/// <summary>A run ends exactly once: the first ending wins, whatever the train does afterwards.</summary>
+public class RunEndingTests
+{
+    [Fact]
+    public void LastRiderKilledAfterTheStation_RunFails_AndNeverCompletes()
+    {
+        using var run = new LevelRun(LevelRun.Shipped("Levels/level01.json"), cars: 1);
+        var game = run.Game;
+        Assert.True(game.Host.RunUntil(() => run.Events.Contains("station"), 60 * 120));
+        game.Host.Step(10);
+        CarManager.instance!.carEntities[0]._interactionManager!.Death();
+        game.Host.RunRealSeconds(15f);
+
+        Assert.Single(run.Events, "fail");
+        Assert.DoesNotContain("complete", run.Events);
+        Assert.DoesNotContain("collected", run.Events);
+        Assert.False(GameManager.instance!.isGameComplete);
+        var end = UIManager.instance!.uiGameEnd!;
+        Assert.True(end.gameOverPanel.ActiveSelf);
+        Assert.False(end.gameCompletePanel.ActiveSelf);
+        Assert.DoesNotContain(game.Host.Analytics.ProgressionEvents, e => e.Status == ProgressionStatus.Complete);
+        // The riderless train has rolled to a stop instead of running on at the station's speed.
+        Assert.Equal(0f, CarManager.instance.currentSpeed);
+    }
+}
