@@ -15,11 +15,11 @@ using static Raylib_cs.Raylib;
 namespace Gapline.Desktop;
 
 /// <summary>
-/// The window and its loop: input and real time into the engine, then the world and the screen layer.
-/// Esc pauses (never quits); so do losing focus and minimising, which first release a held pointer as a
-/// real release. While paused the engine's clock stands still. F11 or Alt+Enter toggles borderless
-/// fullscreen. The window's size, position and fullscreen state are kept in the data folder, as are the
-/// saves, the analytics lines and the log.
+/// The window and its loop: input (mouse and keys) and real time into the engine, then the world and the
+/// screen layer. Esc never quits: the game pauses on it, and on the window losing the focus or being
+/// minimised, which the engine hears with a held pointer released as a real release. F11 or Alt+Enter
+/// toggles borderless fullscreen. The game closes the window when it asks to quit. The window's size,
+/// position and fullscreen state are kept in the data folder, as are the saves, the analytics lines and the log.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -69,11 +69,9 @@ public sealed class DesktopApp : IDisposable
     private readonly RaylibAudioBackend _audio;
     private readonly FileLogSink? _fileLog;
     private readonly LocalSocialNetwork _social;
-    private TextLayout? _pausedTitle, _pausedHint;
-    private bool _paused;
     private bool _wasFocused = true;
+    private bool _wasMinimized;
     private bool _shown = true;
-    private bool _releaseFramePending;
     private bool _systemCursorHidden;
 
     public DesktopApp(Options options, InputScript? script)
@@ -81,6 +79,7 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         _dataDir = DataFolder.Resolve(options.DataDir);
         _runtime = new Runtime(script != null ? script : _mouse, options.Seed);
+        _runtime.Keyboard.Source = new RaylibKeys();
         var log = _runtime.Log;
         log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         _fileLog = FileLogSink.TryInFolder(_dataDir, out var logError);
@@ -95,6 +94,7 @@ public sealed class DesktopApp : IDisposable
         _social = services.Set(new LocalSocialNetwork(analyticsFile));
         services.Set<ISocialNetwork>(_social);
         services.Set<IHaptics>(new NullHaptics());
+        services.Set<Engine.Hosting.IWindowControl>(new DesktopWindow());
         _audio = new RaylibAudioBackend(log);
         services.Set<IAudioBackend>(_audio);
         // Added before the first frame, so that no sound started inside a frame adds a system mid-frame.
@@ -195,26 +195,21 @@ public sealed class DesktopApp : IDisposable
             stats?.Tick();
             HandleWindowKeys();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
-            if (!_paused || _releaseFramePending)
+            try
             {
-                _releaseFramePending = false;
-                try
-                {
-                    _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
-                }
-                catch (ContentException e)
-                {
-                    // A level's objects are read when the level is built, in a frame: a bad file stops the game
-                    // with the same one-line message as at start-up.
-                    Console.Error.WriteLine($"Gapline: {e.Message}");
-                    return 2;
-                }
+                _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
+            }
+            catch (ContentException e)
+            {
+                // A level's objects are read when the level is built, in a frame: a bad file stops the game
+                // with the same one-line message as at start-up.
+                Console.Error.WriteLine($"Gapline: {e.Message}");
+                return 2;
             }
 
             UpdateSystemCursor();
             BeginDrawing();
             DrawFrame();
-            if (_paused) DrawPauseOverlay();
             frame++;
             bool last = _options.Frames is int n && frame >= n;
             if (last && _options.ScreenshotPath is { } path)
@@ -223,7 +218,7 @@ public sealed class DesktopApp : IDisposable
                 if (!SaveScreenshot(path)) { EndDrawing(); return 1; }
             }
             EndDrawing();
-            if (last) break;
+            if (last || _runtime.QuitRequested) break;
             if (_autoplayEndFrames >= 0 && --_autoplayEndFrames < 0) break;
         }
         if (stats != null) Console.WriteLine(stats.Describe("stats"));
@@ -232,10 +227,10 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>The game draws its own cursor sprite; the system cursor is hidden while that sprite shows
-    /// and comes back whenever it does not (the pause overlay, the demo scene, a screen without it).</summary>
+    /// and comes back whenever it does not (the demo scene, a screen without it).</summary>
     private void UpdateSystemCursor()
     {
-        bool hide = !_paused && Game.UI.MouseCursor.IsShowing;
+        bool hide = Game.UI.MouseCursor.IsShowing;
         if (hide == _systemCursorHidden) return;
         _systemCursorHidden = hide;
         if (hide) HideCursor();
@@ -254,87 +249,76 @@ public sealed class DesktopApp : IDisposable
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
         // L opens the level map from the menu, and closes it again.
-        if (!_paused && IsKeyPressed(KeyboardKey.L)) Gapline.Game.UI.UILevelMap.instance?.Toggle();
+        if (!_runtime.PauseRequested && IsKeyPressed(KeyboardKey.L)) Gapline.Game.UI.UILevelMap.instance?.Toggle();
 
         bool focused = IsWindowFocused();
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
-        bool shown = focused && !IsWindowMinimized();
+        bool minimized = IsWindowMinimized();
+        bool wentMinimized = minimized && !_wasMinimized;
+        _wasMinimized = minimized;
+        bool shown = focused && !minimized;
         if (shown != _shown)
         {
             _shown = shown;
             _social.NotifyShown(shown);
         }
-        if (!_paused && (lostFocus || IsWindowMinimized())) Pause();
-        else if (IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (_paused) Resume();
-            else Pause();
-        }
-        else if (_paused && IsMouseButtonPressed(MouseButton.Left) && focused) Resume();
+        if (lostFocus || wentMinimized) _runtime.NotifyFocusLost();
     }
 
-    /// <summary>Pauses; a held pointer is released first, in one more engine frame, so a stroke in progress ends.</summary>
-    public void Pause()
-    {
-        if (_paused) return;
-        _paused = true;
-        if (_mouse.IsHeld)
-        {
-            _mouse.Release();
-            _releaseFramePending = true;
-        }
-        else _mouse.IgnoreUntilUp();
-    }
-
-    public void Resume()
-    {
-        _paused = false;
-        _mouse.IgnoreUntilUp();
-    }
-
-    public bool IsPaused => _paused;
-
-    private void DrawPauseOverlay()
-    {
-        int w = GetScreenWidth(), h = GetScreenHeight();
-        DrawRectangle(0, 0, w, h, new Raylib_cs.Color(10, 14, 24, 150));
-        float size = MathF.Max(32f, h / 9f);
-        float small = MathF.Max(16f, size * 0.3f);
-        _pausedTitle ??= Fixed("Paused");
-        _pausedHint ??= Fixed("Esc or click to resume");
-        float top = (h - size - small * 1.4f) / 2f;
-        _text.DrawScreen(_pausedTitle, new Vector2(0f, top), new Vector2(w, size), 0f, size, Engine.UI.TextAlignment.Center, Engine.Color.White);
-        _text.DrawScreen(_pausedHint, new Vector2(0f, top + size + small * 0.4f), new Vector2(w, small), 0f, small, Engine.UI.TextAlignment.Center, new Engine.Color(0.86f, 0.88f, 0.92f, 1f));
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private TextLayout Fixed(string text)
-    {
-        var layout = new TextLayout();
-        layout.Set(_text.Font, text, text.Length);
-        return layout;
-    }
-
+    /// <summary>Blocks of the benchmark scene and blocks of the bare loop, taking turns, so that whatever else
+    /// the machine does hits both alike; the ratio is given per block, as a median with its spread.</summary>
     private int RunBench()
     {
+        const int blocks = 5;
         int frames = _options.Frames ?? 600;
-        var ours = new FrameStats(frames + 10, warmupFrames: Math.Min(60, frames / 4));
-        for (int i = 0; i < frames && !WindowShouldClose(); i++)
+        int perBlock = Math.Max(10, frames / blocks);
+        int warmup = Math.Min(60, perBlock);
+        var ours = new FrameStats(warmupFrames: 0);
+        var bare = new FrameStats(warmupFrames: 0);
+        for (int i = 0; i < warmup && !WindowShouldClose(); i++) RendererFrame();
+        using var raw = new RawBench(_renderer.MeshesDrawn, _canvas.ItemsDrawn, _text.Font.Font);
+        for (int i = 0; i < warmup && !WindowShouldClose(); i++) raw.Frame();
+        var ratios = new double[blocks];
+        for (int b = 0; b < blocks && !WindowShouldClose(); b++)
         {
-            ours.Tick();
-            _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
-            _runtime.Frame(GetFrameTime());
-            BeginDrawing();
-            DrawFrame();
-            EndDrawing();
+            var oursBlock = new FrameStats(warmupFrames: 0);
+            var bareBlock = new FrameStats(warmupFrames: 0);
+            TimeBlock(perBlock, RendererFrame, ours, oursBlock);
+            TimeBlock(perBlock, raw.Frame, bare, bareBlock);
+            ratios[b] = oursBlock.Median / bareBlock.Median;
         }
-        var raw = RawBench.Run(frames, _renderer.MeshesDrawn, _canvas.ItemsDrawn, _text.Font.Font);
+        Array.Sort(ratios);
         Console.WriteLine(FormattableString.Invariant($"scene: {_renderer.MeshesDrawn} meshes, {RenderWorld.Of(_runtime).Sprites.Count} sprites, {_canvas.ItemsDrawn} canvas items"));
         Console.WriteLine(ours.Describe("renderer"));
-        Console.WriteLine(raw.Describe("bare raylib loop"));
-        Console.WriteLine(FormattableString.Invariant($"ratio (renderer / bare loop, median frame time): {ours.Median / raw.Median:F2}"));
+        Console.WriteLine(bare.Describe("bare raylib loop"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"ratio (renderer / bare loop, median frame time, {blocks} interleaved blocks of {perBlock} frames): {ratios[blocks / 2]:F2} ({ratios[0]:F2}–{ratios[blocks - 1]:F2})"));
         return 0;
+    }
+
+    private void RendererFrame()
+    {
+        _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+        _runtime.Frame(GetFrameTime());
+        BeginDrawing();
+        DrawFrame();
+        EndDrawing();
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames into both <paramref name="total"/> and <paramref name="block"/>.</summary>
+    private static void TimeBlock(int frames, Action frame, FrameStats total, FrameStats block)
+    {
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames && !WindowShouldClose(); i++)
+        {
+            frame();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double ms = (now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            last = now;
+            total.Add(ms);
+            block.Add(ms);
+        }
     }
 
     private void SaveWindowSettings()

@@ -3,32 +3,42 @@ using System.Globalization;
 
 namespace Gapline.Desktop;
 
-/// <summary>Frame times and allocations over a run; the first frames (warm-up: uploads, JIT) are left out of the figures.</summary>
+/// <summary>
+/// Frame times and allocations over a run of any length; the first frames (warm-up: uploads, JIT) are left
+/// out of the figures. Frame times go into a histogram of log-spaced buckets (each 1 % wider than the one
+/// before, from 1 µs to over 10 s), so memory stays fixed and a percentile is within 1 % of the exact one;
+/// the worst frame is kept exactly.
+/// </summary>
 internal sealed class FrameStats
 {
-    private readonly double[] _ms;
-    private int _count;
+    private const double SmallestMs = 0.001;
+    private const double Growth = 1.01;
+    private static readonly double LogGrowth = Math.Log(Growth);
+
+    // Bucket i holds times in [SmallestMs · Growth^i, SmallestMs · Growth^(i+1)); the last also holds everything above.
+    private readonly long[] _buckets = new long[1700];
+    private long _count;
+    private double _worst;
+    private long _worstFrame;
     private long _last;
     private long _allocStart;
     private long _allocEnd;
-    private int _allocFrames;
+    private long _allocFrames;
 
-    public FrameStats(int capacity = 60 * 60 * 10, int warmupFrames = 60)
-    {
-        _ms = new double[capacity];
-        WarmupFrames = warmupFrames;
-    }
+    public FrameStats(int warmupFrames = 60) => WarmupFrames = warmupFrames;
 
     public int WarmupFrames { get; }
 
-    public int Frames { get; private set; }
+    public long Frames { get; private set; }
+
+    /// <summary>Frames that went into the figures.</summary>
+    public long Counted => _count;
 
     /// <summary>Call once per frame, at the same point of the loop.</summary>
     public void Tick()
     {
         long now = Stopwatch.GetTimestamp();
-        if (Frames > 0 && Frames > WarmupFrames && _count < _ms.Length)
-            _ms[_count++] = (now - _last) * 1000.0 / Stopwatch.Frequency;
+        if (Frames > WarmupFrames) Add((now - _last) * 1000.0 / Stopwatch.Frequency, Frames);
         if (Frames == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
         else if (Frames > WarmupFrames)
         {
@@ -39,21 +49,61 @@ internal sealed class FrameStats
         Frames++;
     }
 
+    /// <summary>Records one frame of <paramref name="ms"/> milliseconds (the frame numbered <paramref name="frame"/>).</summary>
+    public void Add(double ms, long frame = -1)
+    {
+        _buckets[BucketOf(ms)]++;
+        _count++;
+        if (ms > _worst)
+        {
+            _worst = ms;
+            _worstFrame = frame;
+        }
+    }
+
+    private int BucketOf(double ms)
+    {
+        if (!(ms > SmallestMs)) return 0;
+        int i = (int)(Math.Log(ms / SmallestMs) / LogGrowth);
+        return Math.Min(i, _buckets.Length - 1);
+    }
+
     public double Median => Percentile(0.5);
 
     public double P99 => Percentile(0.99);
 
+    /// <summary>The longest frame counted, exactly.</summary>
+    public double Worst => _count == 0 ? double.NaN : _worst;
+
+    /// <summary>The number of the longest frame since the run began (warm-up frames included in the numbering).</summary>
+    public long WorstFrame => _worstFrame;
+
     /// <summary>Bytes allocated on this thread per steady frame, up to the last tick (so reporting does not count itself).</summary>
     public double AllocatedPerFrame => _allocFrames == 0 ? 0 : (_allocEnd - _allocStart) / (double)_allocFrames;
 
-    private double Percentile(double q)
+    /// <summary>The frame time below which a share <paramref name="q"/> of the frames fall: the geometric middle of
+    /// the bucket that holds the q-th frame, never above the worst frame.</summary>
+    public double Percentile(double q)
     {
         if (_count == 0) return double.NaN;
-        var sorted = _ms.AsSpan(0, _count).ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Min(_count - 1, (int)Math.Ceiling(q * _count) - 1)];
+        long rank = Math.Max(1, (long)Math.Ceiling(q * _count));
+        long seen = 0;
+        for (int i = 0; i < _buckets.Length; i++)
+        {
+            seen += _buckets[i];
+            if (seen < rank) continue;
+            double middle = SmallestMs * Math.Pow(Growth, i + 0.5);
+            return Math.Min(middle, _worst);
+        }
+        return _worst;
     }
 
-    public string Describe(string label) => string.Create(CultureInfo.InvariantCulture,
-        $"{label}: {_count} steady frames after {WarmupFrames} warm-up; frame time median {Median:F2} ms, p99 {P99:F2} ms ({1000.0 / Median:F0} fps); allocated {AllocatedPerFrame:F0} B/frame");
+    public string Describe(string label)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string worstAt = _worstFrame >= 0 ? string.Create(inv, $" (frame {_worstFrame})") : "";
+        string allocated = _allocFrames > 0 ? string.Create(inv, $"; allocated {AllocatedPerFrame:F0} B/frame") : "";
+        return string.Create(inv,
+            $"{label}: {_count} steady frames after {WarmupFrames} warm-up; frame time median {Median:F2} ms, p99 {P99:F2} ms, worst {Worst:F2} ms{worstAt} ({1000.0 / Median:F0} fps){allocated}");
+    }
 }

@@ -14,7 +14,7 @@ public sealed record Options
           --data-dir DIR        keep saves, logs, analytics and window settings in DIR
           --seed N              seed the game's random numbers
           --size WxH            open the window at this size (client pixels)
-          --stats               on exit, print median and 99th-percentile frame time and bytes allocated per frame
+          --stats               on exit, print median, 99th-percentile and worst frame time and bytes allocated per frame
           --level N             start at the N-th level of the list (from 1), as if the save pointed there
           --autoplay            a bot plays: starts each run, draws each gap, presses continue; one line per level
           --levels K            with --autoplay, play K levels in a row (default 1)
@@ -22,7 +22,7 @@ public sealed record Options
           --debug               show the debug panel (add coins, delete progress)
           --demo                show the demo scene instead of the game
           --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
-          --bench-raw           time the benchmark scene, then the same primitives in a bare raylib loop, uncapped; print both
+          --bench-raw           time the benchmark scene and the same primitives in a bare raylib loop, in alternating blocks, uncapped
           --uncapped            do not cap the frame rate at 60
           --help                show this help
         """;

@@ -9,71 +9,89 @@ namespace Gapline.Desktop;
 /// a bare raylib loop with no engine, scene or conversion in between (one of the meshes is the ground, which
 /// fills half the screen as the scene's does), and as many screen rectangles, textured panels and lines of
 /// text as the scene's canvas has items.</summary>
-internal static class RawBench
+internal sealed class RawBench : IDisposable
 {
-    public static unsafe FrameStats Run(int frames, int meshCount, int canvasItems, Font font)
+    private readonly int _meshCount;
+    private readonly int _canvasItems;
+    private readonly Font _font;
+    private readonly Shader _shader;
+    private readonly Shader _batchShader;
+    private Raylib_cs.Material _material;
+    private readonly Mesh _cube;
+    private readonly Mesh _ball;
+    private readonly Mesh _ground;
+    private readonly Texture2D _tex;
+    private readonly Camera3D _cam;
+    private float _angle;
+
+    public unsafe RawBench(int meshCount, int canvasItems, Font font)
     {
-        var shader = LoadShaderFromMemory(Shaders.MeshVertex, Shaders.Fragment);
-        var batchShader = LoadShaderFromMemory(Shaders.BatchVertex, Shaders.Fragment);
-        var material = LoadMaterialDefault();
-        material.Shader = shader;
-        var cube = GenMeshCube(0.6f, 0.6f, 0.6f);
-        var ball = GenMeshSphere(0.35f, 10, 14);
-        var ground = GenMeshPlane(120f, 120f, 1, 1);
-        int lightLoc = GetShaderLocation(shader, "lightDir"), litLoc = GetShaderLocation(shader, "lit");
-        SetShaderValue(shader, lightLoc, Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, GetShaderLocation(shader, "lightColor"), new Vector3(1f, 0.96f, 0.88f), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, GetShaderLocation(shader, "ambientColor"), new Vector3(0.42f, 0.46f, 0.55f), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, litLoc, 1f, ShaderUniformDataType.Float);
+        _meshCount = meshCount;
+        _canvasItems = canvasItems;
+        _font = font;
+        _shader = LoadShaderFromMemory(Shaders.MeshVertex, Shaders.Fragment);
+        _batchShader = LoadShaderFromMemory(Shaders.BatchVertex, Shaders.Fragment);
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader;
+        _cube = GenMeshCube(0.6f, 0.6f, 0.6f);
+        _ball = GenMeshSphere(0.35f, 10, 14);
+        _ground = GenMeshPlane(120f, 120f, 1, 1);
+        int lightLoc = GetShaderLocation(_shader, "lightDir"), litLoc = GetShaderLocation(_shader, "lit");
+        SetShaderValue(_shader, lightLoc, Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, GetShaderLocation(_shader, "lightColor"), new Vector3(1f, 0.96f, 0.88f), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, GetShaderLocation(_shader, "ambientColor"), new Vector3(0.42f, 0.46f, 0.55f), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, litLoc, 1f, ShaderUniformDataType.Float);
         var img = GenImageColor(64, 64, Raylib_cs.Color.Blank);
         ImageDrawCircle(ref img, 32, 32, 30, Raylib_cs.Color.White);
-        var tex = LoadTextureFromImage(img);
+        _tex = LoadTextureFromImage(img);
         UnloadImage(img);
-        var cam = new Camera3D(new Vector3(0, 5, 8), new Vector3(0, 0.5f, -6), Gapline.Engine.MathUtil.Up, 55f, CameraProjection.Perspective);
-        var stats = new FrameStats(frames + 10, warmupFrames: Math.Min(60, frames / 4));
-        float angle = 0f;
-        for (int f = 0; f < frames && !WindowShouldClose(); f++)
+        _cam = new Camera3D(new Vector3(0, 5, 8), new Vector3(0, 0.5f, -6), Gapline.Engine.MathUtil.Up, 55f, CameraProjection.Perspective);
+    }
+
+    /// <summary>Draws one frame, from BeginDrawing to EndDrawing.</summary>
+    public unsafe void Frame()
+    {
+        _angle += GetFrameTime();
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(142, 197, 236, 255));
+        BeginMode3D(_cam);
+        _material.Maps[0].Color = Raylib_cs.Color.Green;
+        DrawMesh(_ground, _material, Matrix4x4.Identity);
+        for (int i = 1; i < _meshCount; i++)
         {
-            stats.Tick();
-            angle += GetFrameTime();
-            BeginDrawing();
-            ClearBackground(new Raylib_cs.Color(142, 197, 236, 255));
-            BeginMode3D(cam);
-            material.Maps[0].Color = Raylib_cs.Color.Green;
-            DrawMesh(ground, material, Matrix4x4.Identity);
-            for (int i = 1; i < meshCount; i++)
-            {
-                int gx = i % 20, gz = i / 20;
-                var m = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(-9.5f + gx, 0.4f, -16f - gz * 1.5f));
-                material.Maps[0].Color = (i & 1) == 0 ? Raylib_cs.Color.Red : Raylib_cs.Color.Blue;
-                DrawMesh((i & 1) == 0 ? cube : ball, material, m);
-            }
-            BeginShaderMode(batchShader);
-            Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < 200; i++)
-                DrawBillboard(cam, tex, new Vector3(-10f + (i % 25) * 0.8f, 3f + (i / 25) * 0.6f, -24f), 0.5f, Raylib_cs.Color.Gold);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            EndShaderMode();
-            EndMode3D();
-            for (int i = 0; i < canvasItems; i++)
-            {
-                var at = new Vector2(40 + (i % 6) * 200, 40 + (i / 6) * 90);
-                switch (i % 3)
-                {
-                    case 0: DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), new Rectangle(at, 180, 70), Vector2.Zero, 0f, Raylib_cs.Color.DarkBlue); break;
-                    case 1: DrawRectanglePro(new Rectangle(at, 180, 70), Vector2.Zero, 0f, Raylib_cs.Color.Orange); break;
-                    default: DrawTextEx(font, "Score 1,250", at, 36f, 0f, Raylib_cs.Color.White); break;
-                }
-            }
-            EndDrawing();
+            int gx = i % 20, gz = i / 20;
+            var m = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(_angle) * Matrix4x4.CreateTranslation(-9.5f + gx, 0.4f, -16f - gz * 1.5f));
+            _material.Maps[0].Color = (i & 1) == 0 ? Raylib_cs.Color.Red : Raylib_cs.Color.Blue;
+            DrawMesh((i & 1) == 0 ? _cube : _ball, _material, m);
         }
-        UnloadTexture(tex);
-        UnloadMesh(cube);
-        UnloadMesh(ball);
-        UnloadMesh(ground);
-        UnloadShader(shader);
-        UnloadShader(batchShader);
-        return stats;
+        BeginShaderMode(_batchShader);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < 200; i++)
+            DrawBillboard(_cam, _tex, new Vector3(-10f + (i % 25) * 0.8f, 3f + (i / 25) * 0.6f, -24f), 0.5f, Raylib_cs.Color.Gold);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EndShaderMode();
+        EndMode3D();
+        for (int i = 0; i < _canvasItems; i++)
+        {
+            var at = new Vector2(40 + (i % 6) * 200, 40 + (i / 6) * 90);
+            switch (i % 3)
+            {
+                case 0: DrawTexturePro(_tex, new Rectangle(0, 0, 64, 64), new Rectangle(at, 180, 70), Vector2.Zero, 0f, Raylib_cs.Color.DarkBlue); break;
+                case 1: DrawRectanglePro(new Rectangle(at, 180, 70), Vector2.Zero, 0f, Raylib_cs.Color.Orange); break;
+                default: DrawTextEx(_font, "Score 1,250", at, 36f, 0f, Raylib_cs.Color.White); break;
+            }
+        }
+        EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        UnloadTexture(_tex);
+        UnloadMesh(_cube);
+        UnloadMesh(_ball);
+        UnloadMesh(_ground);
+        UnloadShader(_shader);
+        UnloadShader(_batchShader);
     }
 }

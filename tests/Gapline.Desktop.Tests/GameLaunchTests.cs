@@ -41,7 +41,7 @@ public sealed class GameLaunchTests : IDisposable
         Assert.True(orange > total / 3, $"only {orange} of {total} pixels of the prompt band are orange");
 
         // Sky blue across the top.
-        foreach (int x in new[] { 100, 640 })
+        foreach (int x in new[] { 330, 640 })
         {
             var (sr, sg, sb) = png[x, 40];
             Assert.True(sb > 200 && sb > sg && sg > sr, $"sky pixel at ({x}, 40) is ({sr},{sg},{sb})");

@@ -68,11 +68,11 @@ public sealed class SmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void Stats_print_median_p99_and_allocations()
+    public void Stats_print_median_p99_worst_and_allocations()
     {
         var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "40", "--stats"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
-        Assert.Matches(@"median [0-9.]+ ms, p99 [0-9.]+ ms .* allocated [0-9]+ B/frame", r.StdOut);
+        Assert.Matches(@"median [0-9.]+ ms, p99 [0-9.]+ ms, worst [0-9.]+ ms \(frame [0-9]+\) .* allocated [0-9]+ B/frame", r.StdOut);
     }
 
     [Theory]

@@ -20,6 +20,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Loop;
         public bool Playing;
         public bool Paused;
+        // Held by a pause of the game, apart from a pitch of 0.
+        public bool Held;
     }
 
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
@@ -64,6 +66,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         voice.Loop = loop;
         voice.Playing = true;
         voice.Paused = false;
+        voice.Held = false;
         Apply(voice, volume, pitch);
         if (!voice.Paused) PlaySound(voice.Sound);
     }
@@ -80,7 +83,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_voices.TryGetValue(source, out var voice) || voice.Clip == null || !voice.Playing) return;
         bool wasPaused = voice.Paused;
         Apply(voice, volume, pitch);
-        if (wasPaused && !voice.Paused) ResumeSound(voice.Sound);
+        if (wasPaused && !voice.Paused && !voice.Held) ResumeSound(voice.Sound);
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (!_voices.TryGetValue(source, out var voice) || voice.Clip == null || !voice.Playing || voice.Held) return;
+        voice.Held = true;
+        if (!voice.Paused) PauseSound(voice.Sound);
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (!_voices.TryGetValue(source, out var voice) || voice.Clip == null || !voice.Held) return;
+        voice.Held = false;
+        if (voice.Playing && !voice.Paused) ResumeSound(voice.Sound);
     }
 
     public void Release(AudioSource source)
@@ -94,7 +111,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!HasDevice) return;
         foreach (var voice in _voices.Values)
-            if (voice.Playing && voice.Loop && !voice.Paused && voice.Clip != null && !IsSoundPlaying(voice.Sound))
+            if (voice.Playing && voice.Loop && !voice.Paused && !voice.Held && voice.Clip != null && !IsSoundPlaying(voice.Sound))
                 PlaySound(voice.Sound);
     }
 

@@ -17,8 +17,15 @@ public interface IAudioBackend
     /// <summary>Stops whatever <paramref name="source"/> plays; harmless when it plays nothing.</summary>
     void Stop(AudioSource source);
 
-    /// <summary>Changes the volume and pitch of the sound <paramref name="source"/> is playing.</summary>
+    /// <summary>Changes the volume and pitch of the sound <paramref name="source"/> is playing. Volumes given to
+    /// the back end are the source's volume times its channel's (mute included).</summary>
     void SetVolumeAndPitch(AudioSource source, float volume, float pitch);
+
+    /// <summary>Holds the sound <paramref name="source"/> is playing where it is (the game is paused).</summary>
+    void Pause(AudioSource source);
+
+    /// <summary>Goes on with a sound held by <see cref="Pause"/>.</summary>
+    void Resume(AudioSource source);
 
     /// <summary>The source is destroyed: stop it and free what the back end keeps for it.</summary>
     void Release(AudioSource source);

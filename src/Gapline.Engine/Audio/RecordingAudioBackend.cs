@@ -5,6 +5,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly List<AudioPlay> _plays = new();
     private readonly List<AudioSource> _stops = new();
+    private readonly Dictionary<AudioSource, float> _volumes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioSource> _paused = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Every sound started, in order.</summary>
     public IReadOnlyList<AudioPlay> Plays => _plays;
@@ -32,12 +34,30 @@ public sealed class RecordingAudioBackend : IAudioBackend
         _stops.Clear();
     }
 
-    public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) =>
+    /// <summary>The volume the back end was last told for <paramref name="source"/> (at a play or a change).</summary>
+    public float VolumeOf(AudioSource source) => _volumes.TryGetValue(source, out var v) ? v : 0f;
+
+    /// <summary>True while <paramref name="source"/> is held by a pause.</summary>
+    public bool IsPaused(AudioSource source) => _paused.Contains(source);
+
+    public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
+    {
         _plays.Add(new AudioPlay(source, clip, volume, pitch, loop, source.Clock.RealTime));
+        _volumes[source] = volume;
+        _paused.Remove(source);
+    }
 
-    public void Stop(AudioSource source) => _stops.Add(source);
+    public void Stop(AudioSource source)
+    {
+        _stops.Add(source);
+        _paused.Remove(source);
+    }
 
-    public void SetVolumeAndPitch(AudioSource source, float volume, float pitch) { }
+    public void SetVolumeAndPitch(AudioSource source, float volume, float pitch) => _volumes[source] = volume;
+
+    public void Pause(AudioSource source) => _paused.Add(source);
+
+    public void Resume(AudioSource source) => _paused.Remove(source);
 
     public void Release(AudioSource source) => Releases++;
 

@@ -10,6 +10,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void SetVolumeAndPitch(AudioSource source, float volume, float pitch) { }
 
+    public void Pause(AudioSource source) { }
+
+    public void Resume(AudioSource source) { }
+
     public void Release(AudioSource source) { }
 
     public void Update() { }

@@ -54,6 +54,10 @@ public abstract class Component
 
     public bool IsDestroyed => Stage == ComponentStage.Destroyed;
 
+    /// <summary>True for components that keep their per-frame updates, routines and delayed calls while the
+    /// runtime is paused (a pause screen, a cursor); every other component stands still until the pause ends.</summary>
+    public virtual bool RunsWhilePaused => false;
+
     /// <summary>True once <see cref="OnFirstFrame"/> has run.</summary>
     public bool HasStarted => Stage >= ComponentStage.Started && Stage != ComponentStage.Destroyed;
 

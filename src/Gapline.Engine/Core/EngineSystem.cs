@@ -21,6 +21,7 @@ public abstract class EngineSystem
     internal void InvokeLateFrame() => OnLateFrame();
     internal void InvokeFrameEnd() => OnFrameEnd();
     internal void InvokeComponentDestroyed(Component c) => OnComponentDestroyed(c);
+    internal void InvokePausedChanged(bool paused) => OnPausedChanged(paused);
 
     /// <summary>Where this system runs among the others at each step; lower runs first.</summary>
     public virtual int Order => 0;
@@ -36,6 +37,9 @@ public abstract class EngineSystem
 
     /// <summary>After destruction and scene changes; the frame's last step before drawing.</summary>
     protected virtual void OnFrameEnd() { }
+
+    /// <summary>At the start of the frame in which a pause takes effect (true) or ends (false).</summary>
+    protected virtual void OnPausedChanged(bool paused) { }
 
     /// <summary>When a component is destroyed (systems drop what they keep for it).</summary>
     protected virtual void OnComponentDestroyed(Component component) { }

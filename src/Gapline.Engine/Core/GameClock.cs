@@ -4,7 +4,8 @@ namespace Gapline.Engine;
 /// The one clock of a runtime: time scale, physics step length, scaled and unscaled frame times.
 /// Game time advances by the capped real frame time times the time scale; real time by the capped
 /// real frame time. Physics steps are owed by scaled time, so with a step of scale × 0.02 s the
-/// physics runs 50 steps per real second at any scale.
+/// physics runs 50 steps per real second at any scale. While <see cref="IsPaused"/> game time stands still
+/// (no physics steps, no scaled tweens or waits) and real time goes on; the time scale is left as it is.
 /// </summary>
 public sealed class GameClock
 {
@@ -32,6 +33,10 @@ public sealed class GameClock
         get => _physicsStep;
         set => _physicsStep = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step is a positive length in seconds.");
     }
+
+    /// <summary>True while the runtime is paused (see <see cref="Runtime.Pause"/>): frames pass no game time.
+    /// Kept apart from <see cref="TimeScale"/>, so that pausing never fights whoever owns the time scale.</summary>
+    public bool IsPaused { get; internal set; }
 
     /// <summary>Frames per second the host aims for; 0 or less means uncapped. The desktop applies it.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -64,7 +69,7 @@ public sealed class GameClock
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameTime);
-        FrameDeltaTime = UnscaledDeltaTime * _timeScale;
+        FrameDeltaTime = IsPaused ? 0f : UnscaledDeltaTime * _timeScale;
         Time += FrameDeltaTime;
         RealTime += UnscaledDeltaTime;
         _accumulator += FrameDeltaTime;

@@ -179,14 +179,16 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Frame step: resume routines whose wait is over, then run the delayed calls that are due,
-    /// earliest first.</summary>
-    internal void RunFrame()
+    /// earliest first. While <paramref name="paused"/>, only those owned by components that run while paused.</summary>
+    internal void RunFrame(bool paused = false)
     {
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
             if (r.Owner != null && !r.Owner.IsActiveAndEnabledForRoutines()) { r.Stop(); continue; }
+            // While paused only the routines of components that run while paused move on.
+            if (paused && r.Owner?.RunsWhilePaused != true) continue;
             // A routine started earlier in this frame has already run up to its first wait; a yield of null
             // means the next frame, not later in this one.
             if (r.StartFrame == _clock.FrameCount) continue;
@@ -199,6 +201,7 @@ public sealed class RoutineScheduler
         {
             if (!c.IsPending) continue;
             if (c.Owner != null && c.Owner.IsDestroyed) { c.IsPending = false; continue; }
+            if (paused && c.Owner?.RunsWhilePaused != true) continue;
             // A microsecond of slack, as for routine waits.
             if ((c.RealTime ? _clock.RealTime : _clock.Time) + 1e-6 >= c.Due) _due.Add(c);
         }

@@ -18,6 +18,10 @@ namespace Gapline.Engine;
 /// <item>systems' late-frame work (tweens on scaled time, then tweens independent of time scale);</item>
 /// <item>destruction requested during the frame; scene loads and unloads requested during it.</item>
 /// </list>
+/// While paused (<see cref="Pause"/>) game time stands still, so no physics step is owed and scaled tweens
+/// and waits stand; per-frame updates, routines and delayed calls run only for components that
+/// <see cref="Component.RunsWhilePaused"/> (the pause screen, the cursor); input, the screen widgets and
+/// tweens on real time go on.
 /// </summary>
 public sealed class Runtime
 {
@@ -33,6 +37,7 @@ public sealed class Runtime
     private int _buildDepth;
     private bool _updateListDirty;
     private bool _physicsListDirty;
+    private bool _pauseWanted;
 
     public Runtime(IPointerSource? pointerSource = null, int? seed = null)
     {
@@ -40,7 +45,8 @@ public sealed class Runtime
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
         Random = new RandomSource(seed);
-        Pointer = new PointerInput(pointerSource ?? new ScriptedPointer());
+        Keyboard = new KeyboardInput(new ScriptedKeys());
+        Pointer = new PointerInput(pointerSource ?? new ScriptedPointer(), Keyboard);
     }
 
     public GameClock Clock { get; }
@@ -61,6 +67,50 @@ public sealed class Runtime
 
     /// <summary>The primary pointer as sampled at the start of this frame.</summary>
     public PointerInput Pointer { get; }
+
+    /// <summary>The keyboard as sampled at the start of this frame (before the pointer).</summary>
+    public KeyboardInput Keyboard { get; }
+
+    /// <summary>True while the game is paused (from the frame after <see cref="Pause"/>).</summary>
+    public bool IsPaused => Clock.IsPaused;
+
+    /// <summary>True from <see cref="Pause"/> until <see cref="Resume"/>, before the pause takes effect too.</summary>
+    public bool PauseRequested => _pauseWanted;
+
+    /// <summary>Pauses from the start of the next frame. A held pointer is released first, in one more frame
+    /// of game time, so that whatever the hold drives (a stroke, the brake) ends as with a real release.</summary>
+    public void Pause()
+    {
+        if (_pauseWanted) return;
+        _pauseWanted = true;
+        if (Pointer.IsHeld) Pointer.ForceRelease();
+    }
+
+    /// <summary>Ends the pause from the start of the next frame. The button and the hold key are ignored until
+    /// they are up, so the click that resumed is not taken by the game.</summary>
+    public void Resume()
+    {
+        if (!_pauseWanted) return;
+        _pauseWanted = false;
+        Pointer.ForceRelease();
+    }
+
+    /// <summary>The host's window lost the focus: a held pointer is released, and <see cref="FocusLost"/> is raised
+    /// (the game pauses there).</summary>
+    public void NotifyFocusLost()
+    {
+        Pointer.ForceRelease();
+        FocusLost?.Invoke();
+    }
+
+    /// <summary>Raised by <see cref="NotifyFocusLost"/>.</summary>
+    public event Action? FocusLost;
+
+    /// <summary>True once something asked the host to close the game (<see cref="RequestQuit"/>).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Size of the screen (window) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -95,7 +145,9 @@ public sealed class Runtime
         InFrame = true;
         try
         {
+            ApplyPause();
             Clock.BeginFrame(realDeltaSeconds);
+            Keyboard.Sample();
             Pointer.Sample();
             for (int i = 0; i < _systems.Count; i++) _systems[i].InvokeFrameStart();
 
@@ -123,14 +175,15 @@ public sealed class Runtime
             }
 
             CompactIfDirty(_updateList, ref _updateListDirty);
+            bool paused = Clock.IsPaused;
             int count = _updateList.Count;
             for (int i = 0; i < count; i++)
             {
                 var c = _updateList[i];
-                if (c.IsActiveAndEnabled) c.InvokeOnUpdate();
+                if (c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) c.InvokeOnUpdate();
             }
 
-            Routines.RunFrame();
+            Routines.RunFrame(paused);
             for (int i = 0; i < _systems.Count; i++) _systems[i].InvokeLateFrame();
 
             ApplyDestruction();
@@ -142,6 +195,15 @@ public sealed class Runtime
         {
             InFrame = false;
         }
+    }
+
+    // A pause waits for a forced release to be sampled, so the release still passes game time.
+    private void ApplyPause()
+    {
+        if (_pauseWanted == Clock.IsPaused) return;
+        if (_pauseWanted && Pointer.ReleasePending) return;
+        Clock.IsPaused = _pauseWanted;
+        for (int i = 0; i < _systems.Count; i++) _systems[i].InvokePausedChanged(_pauseWanted);
     }
 
     private void RunFirstFrames()

@@ -27,6 +27,8 @@ public sealed class HeadlessHost
     {
         Pointer = new ScriptedPointer();
         Runtime = new Runtime(Pointer, seed);
+        Keys = new ScriptedKeys();
+        Runtime.Keyboard.Source = Keys;
         if (screenSize is { } s) Runtime.ScreenSize = s;
         Runtime.Log.AddSink(Log);
 
@@ -47,6 +49,16 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
 
     public ScriptedPointer Pointer { get; }
+
+    /// <summary>The keyboard, driven by calls.</summary>
+    public ScriptedKeys Keys { get; }
+
+    /// <summary>Taps <paramref name="key"/> (down and up within one frame) and runs one frame.</summary>
+    public void Tap(Key key)
+    {
+        Keys.Tap(key);
+        Step();
+    }
 
     /// <summary>Every debug log line of the run.</summary>
     public MemoryLogSink Log { get; } = new();

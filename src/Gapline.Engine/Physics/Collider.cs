@@ -22,13 +22,20 @@ public abstract class Collider : Component
     internal RigidBody? Owner;
     /// <summary>Fresh on every entry into the world, so a collider switched off and on makes new contacts.</summary>
     internal int WorldId;
+    /// <summary>Whether the world lists this collider among its triggers.</summary>
+    internal bool ListedAsTrigger;
     internal int SyncedPoseVersion;
 
     /// <summary>A trigger reports overlaps through <see cref="Component.OnTriggerContact"/> and never pushes anything.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.TriggerFlagChanged(this);
+        }
     }
 
     /// <summary>Centre of the shape in the node's frame, in the node's (scaled) units.</summary>

@@ -8,16 +8,59 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<Contact> _entered = new();
+    // Every trigger collider in the world, in the order they joined it (the order of their world entries).
+    private readonly List<Collider> _triggers = new();
+    // Bit b of entry a: contacts between triggers on layer a and colliders on layer b (or the other way round) are not reported.
+    private readonly uint[] _quietLayerPairs = new uint[32];
 
     private readonly record struct Contact(Collider A, Node? BodyA, Collider B, Node? BodyB);
+
+    /// <summary>Number of trigger colliders in the world.</summary>
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>From now on, trigger contacts between a collider on node layer <paramref name="layerA"/> and one on
+    /// <paramref name="layerB"/> (either being the trigger) are neither tested nor reported. For pairs whose contact
+    /// nobody handles, such as the parts of one train touching each other.</summary>
+    public void IgnoreTriggerContacts(int layerA, int layerB)
+    {
+        if ((uint)layerA >= 32 || (uint)layerB >= 32) throw new ArgumentOutOfRangeException(nameof(layerA), "A layer is 0 to 31.");
+        _quietLayerPairs[layerA] |= 1u << layerB;
+        _quietLayerPairs[layerB] |= 1u << layerA;
+    }
+
+    private bool IsQuiet(Collider a, Collider b) => (_quietLayerPairs[a.Layer] & (1u << b.Layer)) != 0;
+
+    private void ListTrigger(Collider c)
+    {
+        // Kept in world-entry order, so the pass below meets triggers in a fixed order.
+        int i = _triggers.Count;
+        while (i > 0 && _triggers[i - 1].WorldId > c.WorldId) i--;
+        _triggers.Insert(i, c);
+        c.ListedAsTrigger = true;
+    }
+
+    private void UnlistTrigger(Collider c)
+    {
+        _triggers.Remove(c);
+        c.ListedAsTrigger = false;
+    }
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.IsTrigger && !c.ListedAsTrigger) ListTrigger(c);
+        else if (!c.IsTrigger && c.ListedAsTrigger) UnlistTrigger(c);
+    }
 
     /// <summary>Finds overlapping pairs with a trigger among them, and reports each pair that did not
     /// overlap in the step before.</summary>
     /// <remarks>
     /// Jitter never narrow-phases kinematic or static pairs, and triggers are filtered out of its contacts,
-    /// so the overlaps are found here: every collider that belongs to a rigid body queries the tree. A pair
-    /// of two static colliders never reports (level pieces resting in a station trigger are not arrivals).
-    /// Pairs are keyed by the colliders' world entries, so switching one off and on reports again.
+    /// so the overlaps are found here, from every collider that belongs to a rigid body: a trigger on a body
+    /// queries the tree (it may touch anything), any other collider on a body is tested against the list of
+    /// triggers alone, which is far shorter than the tree. A pair of two static colliders never reports (level
+    /// pieces resting in a station trigger are not arrivals). Pairs are keyed by the colliders' world entries,
+    /// so switching one off and on reports again.
     /// </remarks>
     private void DetectTriggers()
     {
@@ -31,25 +74,21 @@ public sealed partial class PhysicsWorld
             var a = _bodyColliders[i];
             if (!a.DetectsCollisions) continue;
             var shapeA = a.Shape!;
-            var bodyA = shapeA.RigidBody;
-            _candidates.Clear();
-            tree.Query(_candidates, shapeA.WorldBoundingBox);
-            for (int k = 0; k < _candidates.Count; k++)
+            if (a.IsTrigger)
             {
-                if (_candidates[k] is not ColliderShape shapeB) continue;
-                var b = shapeB.Collider;
-                if (b == a || (!a.IsTrigger && !b.IsTrigger) || !b.DetectsCollisions) continue;
-                var bodyB = shapeB.RigidBody;
-                if (bodyA == bodyB) continue;
-                long key = a.WorldId < b.WorldId ? ((long)a.WorldId << 32) | (uint)b.WorldId : ((long)b.WorldId << 32) | (uint)a.WorldId;
-                if (_touching.Contains(key)) continue;
-                var oa = bodyA.Orientation;
-                var ob = bodyB.Orientation;
-                var pa = bodyA.Position;
-                var pb = bodyB.Position;
-                if (!NarrowPhase.Overlap(shapeA, shapeB, oa, ob, pa, pb)) continue;
-                _touching.Add(key);
-                if (!_touchingBefore.Contains(key)) _entered.Add(new Contact(a, a.Owner?.Node, b, b.Owner?.Node));
+                _candidates.Clear();
+                tree.Query(_candidates, shapeA.WorldBoundingBox);
+                for (int k = 0; k < _candidates.Count; k++)
+                    if (_candidates[k] is ColliderShape shapeB) TestPair(a, shapeA, shapeB.Collider);
+            }
+            else
+            {
+                var box = shapeA.WorldBoundingBox;
+                for (int k = 0; k < _triggers.Count; k++)
+                {
+                    var b = _triggers[k];
+                    if (!Jitter2.LinearMath.JBoundingBox.Disjoint(b.Shape!.WorldBoundingBox, box)) TestPair(a, shapeA, b);
+                }
             }
         }
         _candidates.Clear();
@@ -63,6 +102,22 @@ public sealed partial class PhysicsWorld
             Report(contact.B, contact.BodyB, contact.A);
         }
         _entered.Clear();
+    }
+
+    /// <summary>Tests body collider <paramref name="a"/> against <paramref name="b"/>, whose bounds overlap its own,
+    /// and notes the pair as touching (and as entered when it did not touch in the step before).</summary>
+    private void TestPair(Collider a, ColliderShape shapeA, Collider b)
+    {
+        if (b == a || (!a.IsTrigger && !b.IsTrigger) || !b.DetectsCollisions) return;
+        var shapeB = b.Shape!;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (bodyA == bodyB || IsQuiet(a, b)) return;
+        long key = a.WorldId < b.WorldId ? ((long)a.WorldId << 32) | (uint)b.WorldId : ((long)b.WorldId << 32) | (uint)a.WorldId;
+        if (_touching.Contains(key)) return;
+        if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
+        _touching.Add(key);
+        if (!_touchingBefore.Contains(key)) _entered.Add(new Contact(a, a.Owner?.Node, b, b.Owner?.Node));
     }
 
     /// <summary>Runs the trigger-contact hook on the components of the collider's node and of its body's node.</summary>

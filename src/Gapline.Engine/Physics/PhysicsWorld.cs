@@ -67,11 +67,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         var owner = FindOwner(c);
         if (owner != null) AttachToBody(c, owner);
         else CreateStatic(c);
+        if (c.IsTrigger) ListTrigger(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.World != this) return;
+        if (c.ListedAsTrigger) UnlistTrigger(c);
         if (c.Owner is { } owner)
         {
             if (owner.Body is { } body) body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);

@@ -15,4 +15,12 @@ public interface IPointerPressHandler
     /// <summary>The pointer that pressed this handler went up, wherever it is now.
     /// <paramref name="releasedOverTarget"/> is true when the release landed on this same handler.</summary>
     void OnPointerRelease(Vector2 screenPosition, bool releasedOverTarget);
+
+    /// <summary>Each frame between the press and its release, after the press frame, with the pointer's position
+    /// (for handlers that follow a drag, such as a slider).</summary>
+    void OnPointerDrag(Vector2 screenPosition) { }
+
+    /// <summary>False for a handler that is switched off as a control (a display-only slider): presses pass it by
+    /// to the next handler above.</summary>
+    bool TakesPresses => true;
 }

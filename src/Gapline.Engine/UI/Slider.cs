@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gapline.Engine.UI;
 
 /// <summary>
@@ -6,9 +8,11 @@ namespace Gapline.Engine.UI;
 /// follows <see cref="NormalizedValue"/> through <see cref="FillRect"/> (its anchors along the fill direction
 /// are set to the filled part of its parent) or, when there is no fill rectangle, through the fill amount of
 /// <see cref="FillImage"/>.
-/// The slider is a display: it takes no presses of its own.
+/// By default the slider is a display and takes no presses. With <see cref="Interactable"/> a press on its
+/// node's elements (an image that accepts touches) and the drag that follows set the value from where the
+/// pointer lies along the slider's <see cref="ScreenRect"/> in the fill direction.
 /// </summary>
-public sealed class Slider : Component
+public sealed class Slider : Component, IPointerPressHandler
 {
     private float _min;
     private float _max = 1f;
@@ -68,6 +72,37 @@ public sealed class Slider : Component
     {
         get => _direction;
         set { _direction = value; UpdateFill(); }
+    }
+
+    /// <summary>Whether the player can set the value by pressing and dragging. Default false.</summary>
+    public bool Interactable { get; set; }
+
+    /// <summary>Raised when the player has let go of the slider after setting it.</summary>
+    public event Action<float>? OnDragEnded;
+
+    bool IPointerPressHandler.TakesPresses => Interactable;
+
+    void IPointerPressHandler.OnPointerPress(Vector2 screenPosition) => SetFromScreen(screenPosition);
+
+    void IPointerPressHandler.OnPointerDrag(Vector2 screenPosition) => SetFromScreen(screenPosition);
+
+    void IPointerPressHandler.OnPointerRelease(Vector2 screenPosition, bool releasedOverTarget) => OnDragEnded?.Invoke(_value);
+
+    /// <summary>Sets the value from a screen point (pixels, origin top left) along the slider's rectangle.</summary>
+    public void SetFromScreen(Vector2 screenPosition)
+    {
+        var rect = Node.GetComponent<ScreenRect>();
+        if (rect == null) return;
+        var b = rect.ScreenBounds;
+        float t = _direction switch
+        {
+            FillDirection.LeftToRight => b.Width > 0 ? (screenPosition.X - b.X) / b.Width : 0f,
+            FillDirection.RightToLeft => b.Width > 0 ? (b.X + b.Width - screenPosition.X) / b.Width : 0f,
+            // Screen y grows downwards.
+            FillDirection.BottomToTop => b.Height > 0 ? (b.Y + b.Height - screenPosition.Y) / b.Height : 0f,
+            _ => b.Height > 0 ? (screenPosition.Y - b.Y) / b.Height : 0f,
+        };
+        NormalizedValue = t;
     }
 
     private void SetValue(float value)

@@ -97,6 +97,7 @@ public sealed partial class UiSystem : EngineSystem
         PressWasOnUi = false;
         var pointer = Runtime.Pointer;
         if (pointer.WentDown) Press(pointer.Position);
+        else if (pointer.Held && _pressed != null && (_pressed is not Component live || live.IsActiveAndEnabled)) _pressed.OnPointerDrag(pointer.Position);
         if (pointer.WentUp) Release(pointer.Position);
     }
 
@@ -154,7 +155,7 @@ public sealed partial class UiSystem : EngineSystem
         {
             var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IPointerPressHandler h && comps[i].IsActiveAndEnabled) return h;
+                if (comps[i] is IPointerPressHandler h && comps[i].IsActiveAndEnabled && h.TakesPresses) return h;
             if (n.GetComponent<Canvas>() is { } canvas && canvas.IsRoot) break;
         }
         return null;

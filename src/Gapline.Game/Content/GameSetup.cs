@@ -1,4 +1,6 @@
 using Gapline.Engine;
+using Gapline.Engine.Physics;
+using Gapline.Game.Core;
 
 namespace Gapline.Game.Content;
 
@@ -6,6 +8,12 @@ namespace Gapline.Game.Content;
 public static class GameSetup
 {
     /// <summary>Registers the main scene (build index 0), built with the shared <paramref name="content"/>.</summary>
-    public static void RegisterMainScene(Runtime runtime, GameContent content) =>
+    public static void RegisterMainScene(Runtime runtime, GameContent content)
+    {
         runtime.Scenes.Register(MainScene.BuildIndex, "Main", scene => MainScene.Build(scene, content));
+        // A car's trigger touching the next car, or a rider thrown against a car, is nobody's business: the
+        // car's handlers look for ramps and obstacles only. Skipping those pairs keeps a long train cheap.
+        runtime.Physics.IgnoreTriggerContacts(GameLayers.Car, GameLayers.Car);
+        runtime.Physics.IgnoreTriggerContacts(GameLayers.Car, GameLayers.Rider);
+    }
 }

@@ -32,6 +32,8 @@ public static class MainScene
         gameManager.GameData = content.GameData;
         gameManager.LevelData = content.LevelData;
         gameManager.Progress = content.Progress;
+        // On the game manager's node, so the settings outlive scene loads with it.
+        gameManager.Node.AddComponent<SettingsManager>();
 
         BuildAudio(new Node("Audio", managers));
         BuildFade(scene);

@@ -17,6 +17,7 @@ public static partial class MainSceneParts
         BuildEndScreens(scene);
         BuildShop(scene);
         BuildFeedback(scene);
+        BuildPause(scene);
         LinkScreens(scene);
     }
 
@@ -53,6 +54,9 @@ public static partial class MainSceneParts
 
     /// <summary>The upgrade shop row in the main menu: UIUpgrade with its three UIUpgadeItems (MainSceneParts.Shop.cs).</summary>
     static partial void BuildShop(Scene scene);
+
+    /// <summary>The pause menu, the settings and their buttons (MainSceneParts.Pause.cs).</summary>
+    static partial void BuildPause(Scene scene);
 
     /// <summary>Button feedback, the cursor and the debug panel (MainSceneParts.Feedback.cs).</summary>
     static partial void BuildFeedback(Scene scene);

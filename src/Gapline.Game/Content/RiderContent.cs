@@ -3,6 +3,7 @@ using Gapline.Engine;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Content.Art;
+using Gapline.Game.Core;
 using Gapline.Game.Train;
 
 namespace Gapline.Game.Content;
@@ -113,7 +114,7 @@ public static class RiderContent
         body.shootForce = ShootForce;
 
         // The hip carries the upper body: torso, head, arms and headwear.
-        var hip = new Node("Hip", root) { LocalPosition = new Vector3(0f, TorsoHeight * 0.5f - 0.08f, 0f) };
+        var hip = new Node("Hip", root) { LocalPosition = new Vector3(0f, TorsoHeight * 0.5f - 0.08f, 0f), Layer = GameLayers.Rider };
         var hipBody = hip.AddComponent<RigidBody>();
         hipBody.Mass = HipMass;
         hipBody.IsKinematic = true;
@@ -202,7 +203,7 @@ public static class RiderContent
     private static RagdollLimb RagdollPart(Node parent, string name, Vector3 position, Vector3 size, Color color, float mass,
         RigidBody connectTo, Vector3 anchor)
     {
-        var node = new Node(name, parent) { LocalPosition = position };
+        var node = new Node(name, parent) { LocalPosition = position, Layer = GameLayers.Rider };
         // The body goes on before the collider so the collider joins this body, not one above it.
         var rb = node.AddComponent<RigidBody>();
         rb.Mass = mass;

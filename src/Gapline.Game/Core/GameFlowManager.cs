@@ -70,6 +70,20 @@ public sealed class GameFlowManager : Component
         ReportLevel(LevelStatus.COMPLETE);
     }
 
+    /// <summary>True while a run is under way: started, and neither failed nor completed.</summary>
+    public static bool IsRunLive =>
+        GameManager.instance.IsAlive() && GameManager.instance!.hasGameStarted && !GameManager.instance.isGameOver && !GameManager.instance.isGameComplete;
+
+    /// <summary>The player leaves a run under way (restart, main menu, quit from the pause menu): reported as a
+    /// failure, exactly as a failed run before its retry is; no coins are credited and nothing is saved.
+    /// Outside a run it does nothing.</summary>
+    public void AbandonRun()
+    {
+        if (!IsRunLive) return;
+        ReportLevel(LevelStatus.FAIL);
+        GameManager.instance!.isGameOver = true;
+    }
+
     public void OnPathDrawComplete() => currentState = GameState.Slide;
 
     public void OnReachDrawablePath(int index) => currentState = GameState.Draw;

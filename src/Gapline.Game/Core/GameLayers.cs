@@ -20,4 +20,7 @@ public static class GameLayers
 
     /// <summary>Cars' own trigger volumes.</summary>
     public const int Car = 11;
+
+    /// <summary>The riders' bodies (the ragdoll parts).</summary>
+    public const int Rider = 12;
 }

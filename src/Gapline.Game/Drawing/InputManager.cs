@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Input;
+using Gapline.Engine.UI;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Core;
@@ -65,10 +67,24 @@ public sealed class InputManager : Component
         }
         SetMarkerShown(false);
         Init();
+        // Space holds like the button, and a toggled hold latches only on the play area (not on a button).
+        Runtime.Pointer.HoldKey = Key.Space;
+        Runtime.Pointer.ToggleAppliesAt = _isHoldSurface ??= IsHoldSurface;
+    }
+
+    private Func<System.Numerics.Vector2, bool>? _isHoldSurface;
+
+    /// <summary>True when a press at <paramref name="screen"/> lands on the input canvas's touch surface (or on no
+    /// screen widget at all).</summary>
+    private bool IsHoldSurface(Vector2 screen)
+    {
+        var hit = Runtime.Ui.HitTest(screen);
+        return hit == null || (inputCanvas.IsAlive() && hit.Node.IsSelfOrDescendantOf(inputCanvas));
     }
 
     protected override void OnDestroyed()
     {
+        if (Runtime.Pointer.ToggleAppliesAt == _isHoldSurface) Runtime.Pointer.ToggleAppliesAt = null;
         if (_subscribed && GameFlowManager.instance.IsAlive())
         {
             GameFlowManager.instance!.OnReachStationEvent -= OnReachStation;

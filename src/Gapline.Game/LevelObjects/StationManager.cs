@@ -30,7 +30,9 @@ public sealed class StationManager : Component
             CarManager.instance!.SetSpeed(GameManager.GetGameData().currentMaxSpeed);
         GameFlowManager.instance?.OnReachStationEvent?.Invoke();
         _confettiParticle?.Play();
-        for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();
+        // With less motion asked for, one cannon fires instead of all of them.
+        if (!SettingsManager.ReduceMotion)
+            for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();
         CameraController.instance?.MoveToPoint(camTransform);
     }
 }

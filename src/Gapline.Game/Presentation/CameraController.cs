@@ -226,9 +226,11 @@ public sealed class CameraController : Component
     public void OnGameFail() => shouldFollow = false;
 
     /// <summary>Shakes the pivot for <paramref name="duration"/> seconds by up to <paramref name="strength"/>
-    /// units; a pull-back still running is first finished, then the shake happens around the pivot's rest.</summary>
+    /// units; a pull-back still running is first finished, then the shake happens around the pivot's rest.
+    /// A player who asked for less motion gets no shake.</summary>
     public void Shake(float duration, float strength, int vibrato)
     {
+        if (SettingsManager.ReduceMotion) return;
         pivot.CompleteTweens();
         pivot.LocalPosition = Vector3.Zero;
         pivot.ShakePosition(duration, strength, vibrato, 90f, false, true);

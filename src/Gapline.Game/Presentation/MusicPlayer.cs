@@ -20,6 +20,7 @@ public sealed class MusicPlayer : Component
     protected override void OnFirstFrame()
     {
         _source.Clip = _clip;
+        _source.Channel = AudioChannel.Music;
         _source.Loop = true;
         _source.Volume = _volume;
         _source.Play();

@@ -179,7 +179,8 @@ public sealed class InteractionManager : Component
 
         if (IsFirstCar)
         {
-            Utility.instance?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            if (SettingsManager.ReduceMotion) Utility.instance?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            else Utility.instance?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
             GameFlowManager.instance?.OnJumpEvent?.Invoke();
         }
         if (train != null) train.isOnAir = true;

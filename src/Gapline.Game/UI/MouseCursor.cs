@@ -29,6 +29,9 @@ public sealed class MouseCursor : Component
 
     protected override void OnCreated() => instance = this;
 
+    /// <summary>The cursor keeps following over the pause menu.</summary>
+    public override bool RunsWhilePaused => true;
+
     protected override void OnFirstFrame() => ShowPressed(false);
 
     protected override void OnUpdate()

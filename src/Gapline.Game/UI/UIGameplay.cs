@@ -106,7 +106,8 @@ public sealed class UIGameplay : Component
     /// <summary>Flashes the screen in <paramref name="col"/> and fades the flash out.</summary>
     public void FlashImage(Color col)
     {
-        if (flashImg == null) return;
+        // A full-screen flash is motion a player may have asked to be spared.
+        if (flashImg == null || SettingsManager.ReduceMotion) return;
         flashImg.CompleteTweens();
         Runtime.Tweens.Sequence()
             .Append(flashImg.TweenColor(col, 0.1f))

@@ -39,6 +39,15 @@ public sealed class Utility : Component
             .SetUpdate(TweenClock.Unscaled);
     }
 
+    /// <summary>A shortened slow motion, for players who asked for less motion: time eases to
+    /// <paramref name="_targetTimeScale"/> over half of <paramref name="_duration"/> and straight back to normal
+    /// over the other half, instead of staying slow until something restores it.</summary>
+    public void BriefSlowMo(float _targetTimeScale, float _duration, Ease _ease)
+    {
+        SlowMo(_targetTimeScale, _duration * 0.5f, _ease);
+        timeScaleTween.OnComplete(() => SlowMo(1f, _duration * 0.5f, _ease));
+    }
+
     /// <summary>Stops any slow motion and restores normal time at once.</summary>
     public void ResetTimeScale()
     {

@@ -95,6 +95,47 @@ public class TriggerContactTests
         Assert.Equal(1, a.Contacts.Count(n => n == "coin") + b.Contacts.Count(n => n == "coin"));
     }
 
+    [Fact]
+    public void IsTrigger_changed_while_in_the_world_takes_effect_at_once()
+    {
+        // A solid box on a body sits in a solid static box: no trigger, no report.
+        var block = _s.Box("block", Vector3.Zero, Vector3.One);
+        var car = _s.HeldBox("car", Vector3.Zero, Vector3.One, trigger: false);
+        var probe = car.Node.AddComponent<ContactProbe>();
+        _s.Steps(3);
+        Assert.Empty(probe.Contacts);
+
+        // The static one becomes a trigger: the body's collider now meets it.
+        block.IsTrigger = true;
+        _s.Steps(3);
+        Assert.Equal(new[] { "block" }, probe.Contacts);
+
+        // Solid again, then the body's own collider becomes the trigger: a new contact.
+        block.IsTrigger = false;
+        _s.Steps(2);
+        car.Node.GetComponent<BoxCollider>()!.IsTrigger = true;
+        _s.Steps(3);
+        Assert.Equal(new[] { "block", "block" }, probe.Contacts);
+    }
+
+    [Theory]
+    [InlineData(3, 4, false)]
+    [InlineData(4, 3, false)]
+    [InlineData(3, 3, true)]
+    [InlineData(4, 4, true)]
+    public void Ignored_layer_pair_is_never_reported_either_way_round(int triggerLayer, int bodyLayer, bool reported)
+    {
+        _s.World.IgnoreTriggerContacts(3, 4);
+        var gate = _s.Box("gate", Vector3.Zero, Vector3.One, trigger: true, layer: triggerLayer);
+        var gateProbe = gate.Node.AddComponent<ContactProbe>();
+        var car = _s.HeldBox("car", Vector3.Zero, Vector3.One, trigger: false);
+        car.Node.Layer = bodyLayer;
+        var carProbe = car.Node.AddComponent<ContactProbe>();
+        _s.Steps(3);
+        Assert.Equal(reported ? 1 : 0, gateProbe.Contacts.Count);
+        Assert.Equal(reported ? 1 : 0, carProbe.Contacts.Count);
+    }
+
     private sealed class SwitchOffOnContact : Component
     {
         protected override void OnTriggerContact(Collider other)

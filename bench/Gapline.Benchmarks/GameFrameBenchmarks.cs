@@ -1,0 +1,114 @@
+using BenchmarkDotNet.Attributes;
+using Gapline.Game.Core;
+
+namespace Gapline.Benchmarks;
+
+/// <summary>One headless frame of the shipped level 1 in each phase of a run, time and bytes.</summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmarks
+{
+    private GameRun _menu = null!, _held = null!, _end = null!;
+    private bool _flip;
+
+    [GlobalSetup(Targets = [nameof(Menu)])]
+    public void SetupMenu()
+    {
+        _menu = new GameRun();
+        _menu.ToMenu();
+    }
+
+    [Benchmark]
+    public void Menu() => _menu.Step();
+
+    [GlobalSetup(Targets = [nameof(HeldDrawing)])]
+    public void SetupHeld()
+    {
+        _held = new GameRun();
+        _held.ToHeldDrawing(anchors: 4);
+        // Warm: the road's end has followed the finger for a while.
+        for (int i = 0; i < 120; i++) HeldDrawing();
+    }
+
+    /// <summary>The button held in the middle of a stroke, the finger moving a pixel every frame (the road's
+    /// end follows it, so the road is laid again each frame).</summary>
+    [Benchmark]
+    public void HeldDrawing()
+    {
+        _held.Wiggle(ref _flip);
+        _held.Step();
+    }
+
+    [GlobalSetup(Targets = [nameof(EndScreen)])]
+    public void SetupEnd()
+    {
+        _end = new GameRun();
+        _end.ToEndScreen();
+    }
+
+    [Benchmark]
+    public void EndScreen() => _end.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _menu?.Dispose();
+        _held?.Dispose();
+        _end?.Dispose();
+    }
+}
+
+/// <summary>Headless frames of the train rolling on fixed track after the start, with 1 and 7 cars (the
+/// shop's most) and 50 (a copy of the tuning with the limit raised); each iteration starts a fresh run, so
+/// the frames timed are the same ones every time.</summary>
+[MemoryDiagnoser]
+public class RollingBenchmarks
+{
+    private const int Frames = 90;
+    private GameRun? _run;
+
+    [Params(1, 7, 50)]
+    public int Cars;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _run?.Dispose();
+        _run = new GameRun(cars: Cars, maxCars: Cars > 7 ? Cars : null);
+        _run.ToRolling();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void RollingFrame()
+    {
+        for (int i = 0; i < Frames; i++) _run!.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _run?.Dispose();
+}
+
+/// <summary>The frames that end one level and build the next: continue on the completion screen, the main
+/// scene and the next level torn down and built, until the next level's menu is up.</summary>
+[MemoryDiagnoser]
+public class LevelSwitchBenchmarks
+{
+    private GameRun? _run;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _run?.Dispose();
+        _run = new GameRun();
+        _run.ToEndScreen();
+    }
+
+    [Benchmark]
+    public void LevelSwitch()
+    {
+        LevelManager.instance!.LoadNextLevel();
+        _run!.Host.Step(3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _run?.Dispose();
+}

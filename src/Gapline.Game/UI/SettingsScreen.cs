@@ -1,0 +1,111 @@
+using Gapline.Engine;
+using Gapline.Engine.UI;
+using Gapline.Game.Core;
+using Gapline.Game.Presentation;
+
+namespace Gapline.Game.UI;
+
+/// <summary>
+/// The settings: music and effects volume on sliders (applied while dragging, saved on letting go), and
+/// switches for mute, fullscreen, hold as toggle, reduce motion and hint roads, each saved at once. Reached
+/// from the main menu and from the pause menu; Back (or Esc) returns there.
+/// </summary>
+public sealed class SettingsScreen : Component
+{
+    /// <summary>The screen's panel.</summary>
+    public Node panel = null!;
+
+    public Slider musicSlider = null!;
+    public Slider effectsSlider = null!;
+    public TextLabel musicText = null!;
+    public TextLabel effectsText = null!;
+
+    /// <summary>The state caption of each switch, in the order of <see cref="Switch"/>.</summary>
+    public TextLabel[] switchTexts = [];
+
+    private Action? _onClose;
+
+    /// <summary>The switches of the screen.</summary>
+    public enum Switch { Mute, Fullscreen, HoldAsToggle, ReduceMotion, HintRoads }
+
+    public override bool RunsWhilePaused => true;
+
+    public bool IsOpen => panel.IsAlive() && panel.ActiveSelf;
+
+    protected override void OnFirstFrame()
+    {
+        panel.SetActive(false);
+        musicSlider.OnValueChanged += v => SetVolume(music: true, v, save: false);
+        effectsSlider.OnValueChanged += v => SetVolume(music: false, v, save: false);
+        musicSlider.OnDragEnded += v => SetVolume(music: true, v, save: true);
+        effectsSlider.OnDragEnded += v => SetVolume(music: false, v, save: true);
+    }
+
+    public void Open(Action? onClose)
+    {
+        _onClose = onClose;
+        panel.SetActive(true);
+        Refresh();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        panel.SetActive(false);
+        var then = _onClose;
+        _onClose = null;
+        then?.Invoke();
+    }
+
+    public void OnClickBack()
+    {
+        AudioManager.instance?.PlayButtonClickSound();
+        Close();
+    }
+
+    /// <summary>Flips one switch and saves.</summary>
+    public void Toggle(Switch which)
+    {
+        AudioManager.instance?.PlayButtonClickSound();
+        SettingsManager.instance?.Change(s => which switch
+        {
+            Switch.Mute => s with { mute = !s.mute },
+            Switch.Fullscreen => s with { fullscreen = !s.fullscreen },
+            Switch.HoldAsToggle => s with { holdAsToggle = !s.holdAsToggle },
+            Switch.ReduceMotion => s with { reduceMotion = !s.reduceMotion },
+            _ => s with { hintRoads = !s.hintRoads },
+        });
+        Refresh();
+    }
+
+    private void SetVolume(bool music, float normalized, bool save)
+    {
+        int percent = (int)MathF.Round(normalized * 100f);
+        SettingsManager.instance?.Change(s => music ? s with { musicVolume = percent } : s with { effectsVolume = percent }, save);
+        SetText(music ? musicText : effectsText, percent + "%");
+    }
+
+    protected override void OnUpdate()
+    {
+        // The mute key and the window's own fullscreen keys work while the screen is open too.
+        if (IsOpen) Refresh();
+    }
+
+    private void Refresh()
+    {
+        var s = SettingsManager.instance?.Settings ?? PlayerSettings.Defaults;
+        if (!IsDragging(musicSlider)) musicSlider.NormalizedValue = s.musicVolume / 100f;
+        if (!IsDragging(effectsSlider)) effectsSlider.NormalizedValue = s.effectsVolume / 100f;
+        SetText(musicText, s.musicVolume + "%");
+        SetText(effectsText, s.effectsVolume + "%");
+        bool[] on = [s.mute, s.fullscreen, s.holdAsToggle, s.reduceMotion, s.hintRoads];
+        for (int i = 0; i < switchTexts.Length && i < on.Length; i++) SetText(switchTexts[i], on[i] ? "ON" : "OFF");
+    }
+
+    private bool IsDragging(Slider slider) => ReferenceEquals(Runtime.Ui.PressedHandler, slider);
+
+    private static void SetText(TextLabel label, string text)
+    {
+        if (label.Text != text) label.Text = text;
+    }
+}
