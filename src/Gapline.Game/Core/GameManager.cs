@@ -75,6 +75,21 @@ public sealed class GameManager : Component
         UIManager.instance?.OnCoinUpdateEvent?.Invoke(addAmount);
     }
 
+    /// <summary>Banks a completed level's reward: the coins and the move to the next level reach the save
+    /// in one write, so that quitting at any moment afterwards neither loses the reward nor lets the level
+    /// be played again for it. Nothing is announced: the end screen counts the amount in and then calls
+    /// <see cref="AnnounceCoin"/>.</summary>
+    public static void BankLevelReward(int amount)
+    {
+        var data = GetGameData();
+        data.coin += amount;
+        LevelManager.instance?.AdvanceLevel();
+        data.Save();
+    }
+
+    /// <summary>Tells the coin counter of a change already made to the balance.</summary>
+    public static void AnnounceCoin(int amount) => UIManager.instance?.OnCoinUpdateEvent?.Invoke(amount);
+
     public static void ReduceCoin(int reduceAmount)
     {
         var data = GetGameData();
