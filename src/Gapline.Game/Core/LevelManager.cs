@@ -42,6 +42,8 @@ public sealed class LevelManager : Component
     public void InitializeLevel()
     {
         ClearRunFlags();
+        // Every level starts in normal time, whatever slow motion the last one was left in.
+        GameManager.instance!.ResetTimeScale();
         CommonStuffs.instance?.FadeOut(null);
         var levels = GameManager.GetLevelData();
         int index = levels.replayIndex is int replay && replay >= 0 && replay < levels.levels.Length ? replay : PlayableIndex(levels);
