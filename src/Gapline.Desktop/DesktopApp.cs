@@ -115,6 +115,7 @@ public sealed class DesktopApp : IDisposable
             _audio.Dispose();
             throw new NoDisplayException();
         }
+        SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.Uncapped || options.BenchRaw ? 0 : 60);
         var place = new WindowSettings(saved?.X ?? 0, saved?.Y ?? 0, w, h, false).FitTo(Monitors());
@@ -130,6 +131,21 @@ public sealed class DesktopApp : IDisposable
         _renderer = new SceneRenderer(_text);
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>Gives the window the game's icon, painted by the same art code as the release folder's PNG.
+    /// macOS windows have no icon of their own (the system would only warn), so there it is left alone.</summary>
+    private static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var icon = Game.Content.Art.AppIcon.Create(64);
+        fixed (byte* pixels = icon.Pixels)
+        {
+            SetWindowIcon(new Image
+            {
+                Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     private static List<WindowSettings.Area> Monitors()

@@ -24,6 +24,7 @@ public sealed record Options
           --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
           --bench-raw           time the benchmark scene and the same primitives in a bare raylib loop, in alternating blocks, uncapped
           --uncapped            do not cap the frame rate at 60
+          --write-icon FILE     write the game's icon as a 256 x 256 PNG to FILE and exit (for release folders)
           --help                show this help
         """;
 
@@ -51,6 +52,9 @@ public sealed record Options
     public bool Uncapped { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Where to write the game's icon as a PNG, instead of running the game.</summary>
+    public string? WriteIconPath { get; init; }
 
     /// <summary>The level list entry to start at, counting from 1.</summary>
     public int? Level { get; init; }
@@ -117,6 +121,10 @@ public sealed record Options
                 case "--input-script":
                     if (!TryValue(args, ref i, a, out var script, out error)) return null;
                     o = o with { InputScriptPath = script };
+                    break;
+                case "--write-icon":
+                    if (!TryValue(args, ref i, a, out var icon, out error)) return null;
+                    o = o with { WriteIconPath = icon };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, a, out var dir, out error)) return null;
