@@ -67,6 +67,14 @@ public sealed class DrawablePath : Component
     public bool drawFinished;
     /// <summary>An editor aid only; it does not limit drawing.</summary>
     public Vector3 boundary;
+    /// <summary>World units of straight road at each ring that carry on the track's own direction, so the
+    /// drawn road leaves and joins the track without a kink.</summary>
+    public float leadLength = DefaultLeadLength;
+    /// <summary>Takes the hand's wobble out of the stroke before it becomes anchors.</summary>
+    public StrokeSmoother smoother = new();
+
+    /// <summary>Default of <see cref="leadLength"/>.</summary>
+    public const float DefaultLeadLength = 1.5f;
 
     private readonly Action _updatePath;
     private readonly Action<Vector3> _onTouchDown;
@@ -78,10 +86,19 @@ public sealed class DrawablePath : Component
     private bool _touchSubscribed;
     private InputManager? _subscribedInput;
     private GameFlowManager? _subscribedHub;
+    // The stroke: whether the finger has left the green ring yet, and whether the road ends in a tip that
+    // follows the finger beyond the last settled anchor.
+    private bool _leftStart;
+    private bool _hasTip;
+    // Edits made while handling one pointer event lay the pieces once, at the end.
+    private bool _deferUpdates;
+    private bool _updatePending;
+    private readonly Action _onPathModified;
 
     public DrawablePath()
     {
         _updatePath = UpdatePath;
+        _onPathModified = OnPathModified;
         _onTouchDown = OnTouchDown;
         _onDrag = OnDrag;
         _onTouchUp = OnTouchUp;
@@ -177,7 +194,10 @@ public sealed class DrawablePath : Component
         }
         if (pathHandle.IsAlive()) pathHandle.pathHolder = pathHolder;
         _listenedPath = pathHolder.BezierPath;
-        _listenedPath.Modified += _updatePath;
+        // The stub leaves along the track that ends here rather than along a fixed axis.
+        if (_listenedPath.NumPoints >= 4 && TrackDirectionAtStart() is Vector3 along)
+            _listenedPath.MovePoint(_listenedPath.NumPoints - 1, along * Vector3.Distance(_listenedPath.GetPoint(0), _listenedPath.GetPoint(_listenedPath.NumPoints - 1)));
+        _listenedPath.Modified += _onPathModified;
         var ui = UIManager.instance;
         if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.ResetPathLengthUI();
         CallAfter(FirstUpdateDelay, _updatePath);
@@ -192,13 +212,66 @@ public sealed class DrawablePath : Component
         if (pathPlacer.IsAlive()) pathPlacer!.Generate();
     }
 
-    /// <summary>Appends an anchor at the world point <paramref name="pos"/>.</summary>
+    /// <summary>Adds an anchor at the world point <paramref name="pos"/>: before the tip that follows the
+    /// finger when there is one, else at the end.</summary>
     public void AddPoint(Vector3 pos)
     {
         previousPointPositon = pos;
         if (!pathHolder.IsAlive()) return;
-        pathHolder!.BezierPath.AddSegmentToEnd(pos - HolderPosition);
+        var bezier = pathHolder!.BezierPath;
+        if (_hasTip)
+        {
+            int last = bezier.NumPoints - 1;
+            var tip = bezier.GetPoint(last);
+            bezier.MovePoint(last, pos - HolderPosition);
+            bezier.AddSegmentToEnd(tip);
+        }
+        else
+        {
+            bezier.AddSegmentToEnd(pos - HolderPosition);
+        }
         Runtime.Services.TryGet<IHaptics>()?.Pulse(HapticKind.LightImpact);
+    }
+
+    /// <summary>A settled point of the smoothed stroke: shifted while track lies ahead, and an anchor once it
+    /// is more than <see cref="minDistance"/> from the last one.</summary>
+    private void Place(Vector3 settled)
+    {
+        var q = isClearAhead ? settled : settled - clearanceOffset;
+        if (Vector3.Distance(previousPointPositon, q) <= minDistance) return;
+        AddPoint(q);
+        pointsPlacedAfterClearance++;
+    }
+
+    /// <summary>Puts the road's end, the tip, at the world point <paramref name="world"/>.</summary>
+    private void MoveTip(Vector3 world)
+    {
+        var bezier = pathHolder!.BezierPath;
+        if (_hasTip)
+        {
+            bezier.MovePoint(bezier.NumPoints - 1, world - HolderPosition);
+        }
+        else
+        {
+            bezier.AddSegmentToEnd(world - HolderPosition);
+            _hasTip = true;
+        }
+    }
+
+    private void BeginEdits() => _deferUpdates = true;
+
+    private void EndEdits()
+    {
+        _deferUpdates = false;
+        if (!_updatePending) return;
+        _updatePending = false;
+        UpdatePath();
+    }
+
+    private void OnPathModified()
+    {
+        if (_deferUpdates) _updatePending = true;
+        else UpdatePath();
     }
 
     // ---------------------------------------------------------------- touch handlers
@@ -209,7 +282,11 @@ public sealed class DrawablePath : Component
         if (startPoint.IsAlive() && RingDistance(pos, startPoint) < tapDetectRadius)
         {
             isDrawing = true;
-            AddPoint(pos);
+            _leftStart = false;
+            _hasTip = false;
+            smoother.Clear();
+            // The road starts with a straight lead along the track; the finger takes over once it leaves the ring.
+            AddPoint(HolderPosition + (TrackDirectionAtStart() ?? Vector3.UnitX) * leadLength);
             if (endPoint.IsAlive()) endPoint.ShowIndicator();
         }
         // Any touch stops the train, even one too far from the start to begin a stroke.
@@ -219,9 +296,8 @@ public sealed class DrawablePath : Component
     public void OnDrag(Vector3 pos)
     {
         if (!isDrawing || !pathHolder.IsAlive()) return;
-        var bezier = pathHolder!.BezierPath;
         // The length before this event: the road may end up one step longer than the draw length.
-        if (pathHolder.Path.Length > GameManager.GetGameData().currentDrawLength)
+        if (pathHolder!.Path.Length > GameManager.GetGameData().currentDrawLength)
         {
             // Frozen: the stroke keeps its points, and nothing more happens until the finger is lifted.
             isDrawing = false;
@@ -232,17 +308,22 @@ public sealed class DrawablePath : Component
             ReachEnd();
             return;
         }
-        var q = isClearAhead ? pos : pos - clearanceOffset;
-        if (Vector3.Distance(previousPointPositon, q) > minDistance)
+        // Inside the green ring the road keeps to its lead along the track.
+        if (!_leftStart && startPoint.IsAlive() && RingDistance(pos, startPoint) < tapDetectRadius) return;
+        var p = OnRamp(pos);
+        BeginEdits();
+        if (!_leftStart)
         {
-            AddPoint(q);
-            pointsPlacedAfterClearance++;
+            // The stroke carries on from the lead, whose line steadies its first smoothed points.
+            _leftStart = true;
+            var along = TrackDirectionAtStart() ?? Vector3.UnitX;
+            smoother.BeginAfter(HolderPosition + along * leadLength, along);
         }
-        else
-        {
-            // Between anchors the road's end follows the finger.
-            bezier.MovePoint(bezier.NumPoints - 1, q - HolderPosition);
-        }
+        smoother.Add(p);
+        // Settled points of the smoothed stroke become anchors by the usual rules; the tip follows the finger.
+        while (smoother.TryTakeSettled(out var settled)) Place(settled);
+        MoveTip(isClearAhead ? p : p - clearanceOffset);
+        EndEdits();
         var ui = UIManager.instance;
         if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.SetPathLenthUIValue(pathHolder.Path.Length);
     }
@@ -253,6 +334,7 @@ public sealed class DrawablePath : Component
         if (drawFinished) return;
         ResetPool();
         isDrawing = false;
+        ForgetStroke();
         SpawnDrawableTemplate();
         SetTrainSpeed(GameManager.GetGameData().carDrawSpeed);
         if (startPoint.IsAlive()) startPoint.ShowIndicator();
@@ -263,6 +345,7 @@ public sealed class DrawablePath : Component
     public void OnHitUndrawable()
     {
         isDrawing = false;
+        ForgetStroke();
         ResetPool();
         SpawnDrawableTemplate();
     }
@@ -281,6 +364,7 @@ public sealed class DrawablePath : Component
         drawFinished = true;
         var bezier = pathHolder!.BezierPath;
         var segments = PathHandleManager.instance;
+        BeginEdits();
         if (segments.IsAlive())
         {
             int next = segments!.currentPathIndex + 2;
@@ -289,6 +373,17 @@ public sealed class DrawablePath : Component
                 var nextHolder = segments._pathHandles[next].pathHolder;
                 var start = nextHolder.Path.GetPointAtTime(0f, PathEnd.Clamp);
                 float angle = nextHolder.BezierPath.GetAnchorNormalAngle(0);
+                var along = nextHolder.Path.GetDirectionAtDistance(0f, PathEnd.Clamp);
+                var leadIn = start - along * leadLength;
+                // The rest of the smoothed stroke, short of the lead onto the track, then the lead itself.
+                float keepOut = leadLength + minDistance;
+                // The stroke runs on into the lead, so its last smoothed points lean towards the track's line.
+                smoother.AddExact(leadIn);
+                smoother.AddExact(start);
+                while (smoother.TryTakeRest(out var rest))
+                    if (Vector3.Distance(Flat(rest), Flat(start)) > keepOut) Place(rest);
+                if (Vector3.Distance(Flat(previousPointPositon), Flat(start)) > keepOut) AddPoint(leadIn);
+                if (!_hasTip) MoveTip(start);
                 bezier.MovePoint(bezier.NumPoints - 1, start - HolderPosition);
                 bezier.SetAnchorNormalAngle(bezier.NumAnchorPoints - 1, angle);
             }
@@ -297,7 +392,8 @@ public sealed class DrawablePath : Component
                 Log.Warning($"No segment follows the gap at index {next}; the drawn road is left unsnapped.");
             }
         }
-        // Only now: the two edits above still re-lay the road.
+        // Only now: the edits above still re-lay the road.
+        EndEdits();
         StopListeningToPath();
         OnPathDrawComplete();
     }
@@ -342,14 +438,16 @@ public sealed class DrawablePath : Component
     /// minus <see cref="clearanceOffset"/> each frame and later points are drawn shifted.</summary>
     public void CheckForClearance()
     {
-        if (!pathHolder.IsAlive() || !drawableHolder.IsAlive()) return;
+        // A finished road ends on the next track by design: lifting it there would pull it off the join.
+        if (drawFinished || !pathHolder.IsAlive() || !drawableHolder.IsAlive()) return;
         var bezier = pathHolder!.BezierPath;
         if (isDrawing && bezier.NumSegments < MinSegmentsForClearance) return;
         var path = pathHolder.Path;
         if (path.NumPoints == 0) return;
         var tangent = path.LastLocalTangent;
         var origin = path.LastLocalPoint + HolderPosition + tangent * rayOffset;
-        if (Runtime.Physics.RayCast(origin, tangent, forwardRayLength, trackLayer, out _))
+        // The track the road is about to join lies ahead of it too, but is not in its way.
+        if (Runtime.Physics.RayCast(origin, tangent, forwardRayLength, trackLayer, out var hit) && !IsTrackJoined(hit.Collider.Node))
         {
             pointsPlacedAfterClearance = 0;
             isClearAhead = false;
@@ -386,6 +484,68 @@ public sealed class DrawablePath : Component
         return Vector3.Distance(eye + dir * t, centre);
     }
 
+    /// <summary>Whether <paramref name="node"/> belongs to the segment that follows this gap.</summary>
+    private bool IsTrackJoined(Node node)
+    {
+        var segments = PathHandleManager.instance;
+        if (!segments.IsAlive() || !pathHandle.IsAlive()) return false;
+        int after = pathHandle.index + 1;
+        return after < segments!._pathHandles.Count && segments._pathHandles[after].IsAlive() && node.IsSelfOrDescendantOf(segments._pathHandles[after].Node);
+    }
+
+    private void ForgetStroke()
+    {
+        smoother.Clear();
+        _leftStart = false;
+        _hasTip = false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The direction in which the track before the gap arrives at the start ring, if there is one.</summary>
+    private Vector3? TrackDirectionAtStart()
+    {
+        var segments = PathHandleManager.instance;
+        if (!segments.IsAlive() || !pathHandle.IsAlive()) return null;
+        int before = pathHandle.index - 1;
+        if (before < 0 || before >= segments!._pathHandles.Count) return null;
+        var handle = segments._pathHandles[before];
+        if (!handle.IsAlive() || !handle.pathHolder.IsAlive() || handle.pathHolder.Path.NumPoints < 2) return null;
+        var dir = handle.pathHolder.Path.LastTangent;
+        return dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : null;
+    }
+
+    /// <summary>
+    /// Where the road goes for a pointer that meets the drawing surface at <paramref name="pos"/>. Where the
+    /// track before and after the gap lie at different heights, the road climbs (or drops) between them,
+    /// easing out of the start's height and into the end's; the point is taken on the pointer's ray at that
+    /// height, so the road stays under the cursor. Where both heights are the surface's, it is the surface
+    /// point itself.
+    /// </summary>
+    private Vector3 OnRamp(Vector3 pos)
+    {
+        if (!endPoint.IsAlive()) return pos;
+        var from = HolderPosition;
+        var to = endPoint.Node.Position;
+        var chord = Flat(to - from);
+        float chordSq = chord.LengthSquared();
+        if (chordSq < 1e-6f) return pos;
+        var camera = CameraController.MainCamera.IsAlive() ? CameraController.MainCamera : Camera.Main(Runtime);
+        var eye = camera?.Node.Position ?? pos + MathUtil.Up;
+        var ray = pos - eye;
+        var p = pos;
+        // The height depends on how far along the gap the point is, which depends on the height: a few rounds settle it.
+        for (int round = 0; round < 4; round++)
+        {
+            float f = Math.Clamp(Vector3.Dot(Flat(p - from), chord) / chordSq, 0f, 1f);
+            float h = from.Y + (to.Y - from.Y) * (f * f * (3f - 2f * f));
+            if (MathF.Abs(h - p.Y) < 1e-5f) break;
+            if (MathF.Abs(ray.Y) < 1e-4f) return new Vector3(p.X, h, p.Z);
+            p = eye + ray * ((h - eye.Y) / ray.Y);
+        }
+        return p;
+    }
+
     private Vector3 HolderPosition => drawableHolder.IsAlive() ? drawableHolder.Position : Vector3.Zero;
 
     private static void CompletePiece(Node piece)
@@ -405,7 +565,7 @@ public sealed class DrawablePath : Component
 
     private void StopListeningToPath()
     {
-        if (_listenedPath != null) _listenedPath.Modified -= _updatePath;
+        if (_listenedPath != null) _listenedPath.Modified -= _onPathModified;
         _listenedPath = null;
     }
 

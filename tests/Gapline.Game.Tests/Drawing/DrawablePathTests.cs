@@ -136,16 +136,30 @@ public sealed class DrawablePathTests : IDisposable
     }
 
     [Fact]
-    public void Moving_less_than_min_distance_moves_the_road_end_instead_of_adding_an_anchor()
+    public void Inside_the_green_ring_the_road_keeps_its_lead_then_its_end_follows_the_finger_over_settled_anchors()
     {
         _f.OpenGap();
         Drawable.OnTouchDown(Start);
+        var lead = new Vector3(Drawable.leadLength, 0f, 0f);
+        Assert.Equal(3, _f.Road.NumAnchorPoints);
+        Assert.Equal(lead, _f.Road.GetPoint(_f.Road.NumPoints - 1), new Vector3Comparer());
+        // Still inside the ring: the road stays on its lead along the track.
         Drawable.OnDrag(Start + new Vector3(0.6f, 0f, 0.3f));
         Assert.Equal(3, _f.Road.NumAnchorPoints);
-        Assert.Equal(new Vector3(0.6f, 0f, 0.3f), _f.Road.GetPoint(_f.Road.NumPoints - 1), new Vector3Comparer());
-        Drawable.OnDrag(Start + new Vector3(1.1f, 0f, 0f));
-        Assert.Equal(4, _f.Road.NumAnchorPoints);
-        Assert.Equal(Start + new Vector3(1.1f, 0f, 0f), Drawable.previousPointPositon);
+
+        // Out of the ring, the road's end is the finger; the anchors behind it settle at least min distance apart.
+        for (float x = 2.2f; x <= 8f; x += 0.2f) Drawable.OnDrag(Start + new Vector3(x, 0f, 0.1f * MathF.Sin(x * 9f)));
+        var road = _f.Road;
+        var finger = new Vector3(8f, 0f, 0.1f * MathF.Sin(8f * 9f));
+        Assert.True(Vector3.Distance(finger, road.GetPoint(road.NumPoints - 1)) < 0.25f);
+        Assert.True(road.NumAnchorPoints > 5);
+        for (int a = 3; a < road.NumAnchorPoints - 1; a++)
+        {
+            Assert.True(Vector3.Distance(road.GetAnchor(a), road.GetAnchor(a - 1)) > Drawable.minDistance);
+            // The wobble of the finger is smoothed out of the settled anchors.
+            Assert.True(MathF.Abs(road.GetAnchor(a).Z) < 0.03f, $"anchor {a} at {road.GetAnchor(a)}");
+        }
+        Assert.Equal(road.GetAnchor(road.NumAnchorPoints - 2) + Drawable.drawableHolder.Position, Drawable.previousPointPositon);
     }
 
     [Fact]
@@ -211,8 +225,9 @@ public sealed class DrawablePathTests : IDisposable
             var p = road.GetAnchor(a) + Drawable.drawableHolder.Position;
             heights.Add((p.X, p.Y));
         }
-        // Well before the crossing the road lies on the surface; over it, points are drawn a unit higher.
-        Assert.All(heights.Where(h => h.X < -5f), h => Assert.Equal(0f, h.Y, 3));
+        // Well before the crossing the road lies on the surface; over it, points are drawn a unit higher. The
+        // settled anchors trail the finger, so the lift reaches back a couple of units before the crossing.
+        Assert.All(heights.Where(h => h.X < -6.5f), h => Assert.Equal(0f, h.Y, 3));
         Assert.Contains(heights, h => MathF.Abs(h.Y - 1f) < 1e-3f && h.X > -4f && h.X < 2f);
         // Six anchors without track ahead clear the way: the last ones lie on the surface again.
         Assert.Equal(0f, heights[^1].Y, 3);

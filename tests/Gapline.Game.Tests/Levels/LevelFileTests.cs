@@ -41,6 +41,7 @@ public class LevelFileTests
     [InlineData("\"ramps\": [ { \"segment\": 5, \"distance\": 1 } ]", "ramps[0].segment", "0 to 2")]
     [InlineData("\"tutorial\": { \"draw\": { \"text\": \"hi\" } }", "tutorial.draw.position", "")]
     [InlineData("\"tutorial\": { \"hold\": { \"position\": [1, 2, 3], \"text\": \" \" } }", "tutorial.hold.text", "must not be empty")]
+    [InlineData("\"tutorial\": { \"hold\": { \"position\": [1, 2, 3], \"obstacle\": 0 } }", "tutorial.hold.obstacle", "obstacles[0] has none")]
     public void Start_up_check_refuses_objects_the_track_cannot_hold_without_building_the_level(string section, string field, string fault)
     {
         var level = Parse(Fixture.Replace("\"drawTriggers\"", section + ",\n  \"drawTriggers\""));
