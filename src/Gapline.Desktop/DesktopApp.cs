@@ -115,6 +115,7 @@ public sealed class DesktopApp : IDisposable
             _audio.Dispose();
             throw new NoDisplayException();
         }
+        SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.Uncapped || options.BenchRaw ? 0 : 60);
         var place = new WindowSettings(saved?.X ?? 0, saved?.Y ?? 0, w, h, false).FitTo(Monitors());
@@ -130,6 +131,21 @@ public sealed class DesktopApp : IDisposable
         _renderer = new SceneRenderer(_text);
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>Gives the window the game's icon, painted by the same art code as the release folder's PNG.
+    /// macOS windows have no icon of their own (the system would only warn), so there it is left alone.</summary>
+    private static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var icon = Game.Content.Art.AppIcon.Create(64);
+        fixed (byte* pixels = icon.Pixels)
+        {
+            SetWindowIcon(new Image
+            {
+                Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     private static List<WindowSettings.Area> Monitors()
@@ -210,6 +226,7 @@ public sealed class DesktopApp : IDisposable
             UpdateSystemCursor();
             BeginDrawing();
             DrawFrame();
+            DrawSaveNotice();
             frame++;
             bool last = _options.Frames is int n && frame >= n;
             if (last && _options.ScreenshotPath is { } path)
@@ -218,6 +235,8 @@ public sealed class DesktopApp : IDisposable
                 if (!SaveScreenshot(path)) { EndDrawing(); return 1; }
             }
             EndDrawing();
+            if (_options.StartupStamps && frame <= 3)
+                Console.WriteLine(FormattableString.Invariant($"frame {frame} drawn at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms"));
             if (last || _runtime.QuitRequested) break;
             if (_autoplayEndFrames >= 0 && --_autoplayEndFrames < 0) break;
         }
@@ -268,6 +287,38 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Blocks of the benchmark scene and blocks of the bare loop, taking turns, so that whatever else
     /// the machine does hits both alike; the ratio is given per block, as a median with its spread.</summary>
+    private string? _saveNoticeText;
+    private TextLayout? _saveNotice;
+
+    /// <summary>While progress cannot be saved (a full or read-only disk, a saved record the game cannot read and
+    /// will not overwrite) a red line along the bottom of the window says so and why.</summary>
+    private void DrawSaveNotice()
+    {
+        string? problem = Game.Core.GameManager.instance.IsAlive() ? Game.Core.GameManager.instance!.GameData.SaveProblem : null;
+        if (problem == null) return;
+        string text = SaveNoticePrefix + problem;
+        if (text != _saveNoticeText)
+        {
+            _saveNoticeText = text;
+            _saveNotice = Fixed(text);
+        }
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        float size = MathF.Max(14f, h / 48f);
+        DrawRectangle(0, h - (int)(size * 1.6f), w, (int)(size * 1.6f), new Raylib_cs.Color(120, 20, 20, 220));
+        _text.DrawScreen(_saveNotice!, new Vector2(size * 0.5f, h - size * 1.3f), new Vector2(w - size, size), 0f, size, Engine.UI.TextAlignment.Left, Engine.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>How the notice of a save that does not reach the disk begins.</summary>
+    public const string SaveNoticePrefix = "Progress can't be saved: ";
+
+    private TextLayout Fixed(string text)
+    {
+        var layout = new TextLayout();
+        layout.Set(_text.Font, text, text.Length);
+        return layout;
+    }
+
     private int RunBench()
     {
         const int blocks = 5;

@@ -22,7 +22,11 @@ public static class DesktopProcess
     }
 
     /// <summary>Runs the executable with <paramref name="args"/> in a window; skips the test when no screen can be had.</summary>
-    public static Result RunWindowed(string workingDirectory, TimeSpan timeout, params string[] args)
+    public static Result RunWindowed(string workingDirectory, TimeSpan timeout, params string[] args) =>
+        RunWindowed(workingDirectory, timeout, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunWindowed(string, TimeSpan, string[])"/>, with these environment variables set.</summary>
+    public static Result RunWindowed(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var reason = NoScreenReason();
         Skip.If(reason != null, reason);
@@ -39,6 +43,23 @@ public static class DesktopProcess
             psi.ArgumentList.Add(ExecutableDll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        return Run(psi, timeout);
+    }
+
+    /// <summary>Runs a shell script under a virtual screen, with the executable's command line (<c>dotnet</c> and
+    /// the built executable) in <c>$GAPLINE</c>, for driving and inspecting the window with X tools; skips the
+    /// test when no virtual screen or one of <paramref name="tools"/> can be had.</summary>
+    public static Result RunScriptWindowed(string workingDirectory, TimeSpan timeout, string script, params string[] tools)
+    {
+        var reason = NoScreenReason();
+        Skip.If(reason != null, reason);
+        var xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "no xvfb-run to make a virtual screen for the script");
+        foreach (var tool in tools) Skip.If(FindOnPath(tool) == null, $"{tool} is not installed");
+        var psi = new ProcessStartInfo(xvfb!) { WorkingDirectory = workingDirectory };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) psi.ArgumentList.Add(a);
+        psi.Environment["GAPLINE"] = $"dotnet {ExecutableDll}";
         return Run(psi, timeout);
     }
 
@@ -69,6 +90,32 @@ public static class DesktopProcess
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
         psi.ArgumentList.Add(ExecutableDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, timeout);
+    }
+
+    /// <summary>As <see cref="RunPlain"/>, with environment variables set or (when null) removed.</summary>
+    public static Result RunPlainWith(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
+        psi.ArgumentList.Add(ExecutableDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
+        return Run(psi, timeout);
+    }
+
+    /// <summary>Runs <paramref name="script"/> with sh under a virtual screen (xdotool and the built executable's
+    /// path, as <c>$GAPLINE</c>, at hand); skips the test when no screen can be had.</summary>
+    public static Result RunShellOnScreen(string workingDirectory, TimeSpan timeout, string script)
+    {
+        var reason = NoScreenReason() ?? (FindOnPath("xvfb-run") == null || FindOnPath("xdotool") == null ? "xvfb-run and xdotool are needed" : null);
+        Skip.If(reason != null, reason);
+        var psi = new ProcessStartInfo(FindOnPath("xvfb-run")!) { WorkingDirectory = workingDirectory };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+        psi.Environment["GAPLINE"] = ExecutableDll;
         return Run(psi, timeout);
     }
 

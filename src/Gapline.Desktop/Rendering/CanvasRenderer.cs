@@ -3,6 +3,7 @@ using Gapline.Engine;
 using Gapline.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using GpuCache = Gapline.Engine.Rendering.GpuCache<Raylib_cs.Mesh, Raylib_cs.Texture2D>;
 
 namespace Gapline.Desktop.Rendering;
 

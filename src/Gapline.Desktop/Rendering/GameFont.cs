@@ -16,7 +16,7 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Characters beyond ASCII that the game's text uses.</summary>
     private const string Extra = "×·•…—–‘’“”°←↑→↓★☆✓✔✗♥€£¥©";
 
-    private static readonly string[] Candidates =
+    private static readonly string[] LinuxFonts =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
@@ -25,11 +25,41 @@ internal sealed unsafe class GameFont : IDisposable
         "/usr/local/share/fonts/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+    ];
+
+    private static readonly string[] MacFonts =
+    [
         "/System/Library/Fonts/Supplemental/Arial.ttf",
         "/Library/Fonts/Arial.ttf",
-        @"C:\Windows\Fonts\segoeui.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
     ];
+
+    private static readonly string[] WindowsFonts = ["segoeui.ttf", "arial.ttf"];
+
+    /// <summary>The font files tried in turn on this system: the Linux paths, the macOS ones, or the Windows
+    /// fonts folder wherever Windows is installed (<paramref name="windowsFontsFolder"/>).</summary>
+    internal static IReadOnlyList<string> Candidates(FontSystem system, string? windowsFontsFolder) => system switch
+    {
+        FontSystem.Windows when !string.IsNullOrEmpty(windowsFontsFolder) =>
+            [.. WindowsFonts.Select(f => System.IO.Path.Combine(windowsFontsFolder, f))],
+        FontSystem.Windows => [],
+        FontSystem.MacOS => MacFonts,
+        _ => LinuxFonts,
+    };
+
+    internal static FontSystem ThisSystem =>
+        OperatingSystem.IsWindows() ? FontSystem.Windows : OperatingSystem.IsMacOS() ? FontSystem.MacOS : FontSystem.Linux;
+
+    /// <summary>Names one font file to use in place of the system's (for a system whose fonts live elsewhere);
+    /// when it cannot be loaded, text falls back to raylib's built-in font.</summary>
+    public const string FontVariable = "GAPLINE_FONT";
+
+    /// <summary>The font files to try, in order: the one <see cref="FontVariable"/> names, else this system's.</summary>
+    internal static IReadOnlyList<string> Candidates(string? chosen)
+    {
+        if (!string.IsNullOrEmpty(chosen)) return [chosen];
+        var folder = ThisSystem == FontSystem.Windows ? Environment.GetFolderPath(Environment.SpecialFolder.Fonts) : null;
+        return Candidates(ThisSystem, folder);
+    }
 
     private readonly Dictionary<int, int> _glyphOf = new();
     private readonly bool _own;
@@ -37,7 +67,7 @@ internal sealed unsafe class GameFont : IDisposable
 
     public GameFont()
     {
-        foreach (var path in Candidates)
+        foreach (var path in Candidates(Environment.GetEnvironmentVariable(FontVariable)))
         {
             if (!File.Exists(path)) continue;
             var codepoints = Codepoints();
@@ -101,4 +131,12 @@ internal sealed unsafe class GameFont : IDisposable
     {
         if (_own) UnloadFont(Font);
     }
+}
+
+/// <summary>Which system's font folders to look in.</summary>
+internal enum FontSystem
+{
+    Linux,
+    MacOS,
+    Windows,
 }

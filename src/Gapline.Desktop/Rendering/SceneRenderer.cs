@@ -6,6 +6,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using ECamera = Gapline.Engine.Rendering.Camera;
 using RMaterial = Raylib_cs.Material;
+using GpuCache = Gapline.Engine.Rendering.GpuCache<Raylib_cs.Mesh, Raylib_cs.Texture2D>;
 
 namespace Gapline.Desktop.Rendering;
 
@@ -16,7 +17,8 @@ namespace Gapline.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly GpuCache _cache = new();
+    private readonly GpuCache _cache = new(new RaylibGpuBackend());
+    private SceneManager? _watched;
     private readonly TextRenderer _text;
     private readonly Sprite _particleDot = SoftDot(32);
     private readonly LightingShader _meshShader;
@@ -58,6 +60,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the 3D world of <paramref name="runtime"/>; call between BeginDrawing and the 2D layer.</summary>
     public void Draw(Runtime runtime)
     {
+        // A scene's meshes and images leave the GPU with the scene: what the first frame after an unload
+        // no longer draws is released.
+        if (_watched != runtime.Scenes)
+        {
+            _watched = runtime.Scenes;
+            _cache.Watch(runtime.Scenes);
+        }
+        _cache.BeginFrame();
         var world = RenderWorld.Of(runtime);
         var camera = world.MainCamera;
         MeshesDrawn = 0;
@@ -113,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         var mat = r.Material;
         var mesh = _cache.Get(r.Mesh!);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(mat.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _cache.Get(mat.Texture) : GpuCache.White;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? _cache.Get(mat.Texture) : RaylibGpuBackend.White;
         _meshShader.SetLit(mat.Lit);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _material, Convert.ModelMatrix(node.Position, node.Rotation, node.LossyScale));
@@ -144,7 +154,7 @@ internal sealed class SceneRenderer : IDisposable
                 right = node.TransformDirection(Vector3.UnitX) * (half.X * node.LossyScale.X);
                 up = node.TransformDirection(MathUtil.Up) * (half.Y * node.LossyScale.Y);
             }
-            var tex = s.Sprite != null ? _cache.Get(s.Sprite) : GpuCache.White;
+            var tex = s.Sprite != null ? _cache.Get(s.Sprite) : RaylibGpuBackend.White;
             Quad(tex.Id, c - right + up, c - right - up, c + right - up, c + right + up, Convert.ToRaylib(s.Color));
         }
     }

@@ -61,6 +61,10 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its creation hooks have run.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised after a scene's nodes have been destroyed and it has left the loaded list; whoever
+    /// built resources for it (GPU uploads of its meshes and images) frees them here.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     /// <summary>Registers the builder of the scene with this build index.</summary>
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
@@ -155,5 +159,6 @@ public sealed class SceneManager
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : null;
+        SceneUnloaded?.Invoke(scene);
     }
 }

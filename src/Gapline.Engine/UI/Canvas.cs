@@ -23,6 +23,11 @@ public sealed class Canvas : Component
     /// (geometrically, so 0.5 keeps the area of the layout fair on any aspect).</summary>
     public float MatchWidthOrHeight { get; set; }
 
+    /// <summary>When true the scale is the largest at which the whole <see cref="ReferenceResolution"/> rectangle
+    /// stays on screen (the smaller of the width and height ratios), so a layout made for the reference is never
+    /// cut off on a squarer, a wider or a tall window; <see cref="MatchWidthOrHeight"/> is then not used.</summary>
+    public bool KeepReferenceOnScreen { get; set; }
+
     /// <summary>Draw order among canvases; higher draws on top and is hit first.</summary>
     public int SortOrder
     {
@@ -43,6 +48,7 @@ public sealed class Canvas : Component
             var screen = Runtime.ScreenSize;
             var reference = ReferenceResolution;
             if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+            if (KeepReferenceOnScreen) return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             float logW = MathF.Log2(screen.X / reference.X);
             float logH = MathF.Log2(screen.Y / reference.Y);

@@ -201,7 +201,7 @@ public static partial class LevelLoader
         if (local) node.LocalPosition = box.Center;
         else node.Position = box.Center;
         var renderer = node.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Box(box.Size);
+        renderer.Mesh = SharedMeshes.Box(box.Size);
         renderer.Material = new Material(box.Color);
         if (solid) node.AddComponent<BoxCollider>().Size = box.Size;
     }

@@ -128,7 +128,7 @@ public static partial class LevelObjectContent
         var s = RampSize;
         var orange = new Material(RampOrange);
         var white = new Material(StripeWhite);
-        Part(root, "Wedge", Mesh.Wedge(s), new Vector3(0, s.Y * 0.5f, 0), Vector3.One, orange);
+        Part(root, "Wedge", SharedMeshes.Wedge(s), new Vector3(0, s.Y * 0.5f, 0), Vector3.One, orange);
         float slope = MathF.Atan2(s.Y, s.Z) * 180f / MathF.PI;
         for (int i = 0; i < 3; i++)
         {

@@ -74,6 +74,7 @@ public static partial class MainSceneParts
         canvas.SortOrder = DebugSortOrder;
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.KeepReferenceOnScreen = true;
         var menu = root.AddComponent<DebugMenu>();
 
         var open = DebugButton(root, "Open", "Debug", new Vector2(20f, -20f), new Vector2(150f, 60f), ButtonColor, 30f);

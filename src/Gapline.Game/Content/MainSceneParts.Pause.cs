@@ -34,6 +34,9 @@ file static class PauseBuilder
     public static void Build(Scene scene)
     {
         var canvas = Canvas(scene, "Pause", MainSceneParts.PauseSortOrder);
+        // The panels are at most 1000 units square: a square reference keeps them whole and as large as the
+        // window allows, landscape or tall.
+        canvas.ReferenceResolution = new Vector2(1080f, 1080f);
         var root = canvas.Node;
         var menu = root.AddComponent<PauseMenu>();
         var settings = root.AddComponent<SettingsScreen>();

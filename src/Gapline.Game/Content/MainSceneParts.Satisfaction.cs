@@ -37,6 +37,8 @@ public static partial class MainSceneParts
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = SatisfactionReference;
         canvas.MatchWidthOrHeight = 0.5f;
+        // Laid out for a landscape window: nothing is cut off on a squarer or a tall one.
+        canvas.KeepReferenceOnScreen = true;
         canvas.SortOrder = SatisfactionSortOrder;
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;

@@ -46,6 +46,8 @@ public static partial class MainSceneParts
         var canvas = new Node(name, parent).AddComponent<Canvas>();
         canvas.ReferenceResolution = ScreenReference;
         canvas.MatchWidthOrHeight = 0.5f;
+        // Laid out for a landscape window: nothing is cut off on a squarer or a tall one.
+        canvas.KeepReferenceOnScreen = true;
         canvas.SortOrder = sortOrder;
         return canvas;
     }

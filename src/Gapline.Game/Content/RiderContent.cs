@@ -147,17 +147,17 @@ public static class RiderContent
 
     private static void BuildUpperBody(Node hip, Look look)
     {
-        Part(hip, "Torso", Vector3.Zero, Mesh.Box(new Vector3(TorsoWidth, TorsoHeight, TorsoDepth)), look.Shirt);
-        Part(hip, "Collar", new Vector3(0f, TorsoHeight * 0.5f, 0f), Mesh.Cylinder(0.08f, 0.08f, 10), look.Skin);
+        Part(hip, "Torso", Vector3.Zero, SharedMeshes.Box(new Vector3(TorsoWidth, TorsoHeight, TorsoDepth)), look.Shirt);
+        Part(hip, "Collar", new Vector3(0f, TorsoHeight * 0.5f, 0f), SharedMeshes.Cylinder(0.08f, 0.08f, 10), look.Skin);
 
         var head = new Node("Head", hip) { LocalPosition = new Vector3(0f, TorsoHeight * 0.5f + HeadRadius + 0.02f, 0f) };
-        Part(head, "Face", Vector3.Zero, Mesh.Sphere(HeadRadius, 10, 14), look.Skin);
-        var eye = Mesh.Sphere(0.035f, 6, 8);
+        Part(head, "Face", Vector3.Zero, SharedMeshes.Sphere(HeadRadius, 10, 14), look.Skin);
+        var eye = SharedMeshes.Sphere(0.035f, 6, 8);
         Part(head, "Eye L", new Vector3(-0.075f, 0.03f, HeadRadius * 0.9f), eye, Color.FromBytes(30, 30, 36));
         Part(head, "Eye R", new Vector3(0.075f, 0.03f, HeadRadius * 0.9f), eye, Color.FromBytes(30, 30, 36));
-        Part(head, "Cheek L", new Vector3(-0.12f, -0.05f, HeadRadius * 0.8f), Mesh.Sphere(0.035f, 6, 8), Color.FromBytes(245, 140, 140));
-        Part(head, "Cheek R", new Vector3(0.12f, -0.05f, HeadRadius * 0.8f), Mesh.Sphere(0.035f, 6, 8), Color.FromBytes(245, 140, 140));
-        Part(head, "Mouth", new Vector3(0f, -0.08f, HeadRadius * 0.92f), Mesh.Box(new Vector3(0.08f, 0.025f, 0.02f)), Color.FromBytes(150, 40, 50));
+        Part(head, "Cheek L", new Vector3(-0.12f, -0.05f, HeadRadius * 0.8f), SharedMeshes.Sphere(0.035f, 6, 8), Color.FromBytes(245, 140, 140));
+        Part(head, "Cheek R", new Vector3(0.12f, -0.05f, HeadRadius * 0.8f), SharedMeshes.Sphere(0.035f, 6, 8), Color.FromBytes(245, 140, 140));
+        Part(head, "Mouth", new Vector3(0f, -0.08f, HeadRadius * 0.92f), SharedMeshes.Box(new Vector3(0.08f, 0.025f, 0.02f)), Color.FromBytes(150, 40, 50));
         BuildHeadwear(head, look);
 
         // Arms raised in a cheer, slightly spread.
@@ -168,9 +168,9 @@ public static class RiderContent
                 LocalPosition = new Vector3(side * (TorsoWidth * 0.5f + ArmThick * 0.5f), TorsoHeight * 0.35f, 0f),
                 LocalEulerAngles = new Vector3(0f, 0f, -side * 25f),
             };
-            Part(shoulder, "Sleeve", new Vector3(0f, ArmLength * 0.25f, 0f), Mesh.Box(new Vector3(ArmThick + 0.02f, ArmLength * 0.5f, ArmThick + 0.02f)), look.Shirt);
-            Part(shoulder, "Forearm", new Vector3(0f, ArmLength * 0.72f, 0f), Mesh.Box(new Vector3(ArmThick, ArmLength * 0.45f, ArmThick)), look.Skin);
-            Part(shoulder, "Hand", new Vector3(0f, ArmLength + 0.03f, 0f), Mesh.Sphere(0.065f, 6, 8), look.Skin);
+            Part(shoulder, "Sleeve", new Vector3(0f, ArmLength * 0.25f, 0f), SharedMeshes.Box(new Vector3(ArmThick + 0.02f, ArmLength * 0.5f, ArmThick + 0.02f)), look.Shirt);
+            Part(shoulder, "Forearm", new Vector3(0f, ArmLength * 0.72f, 0f), SharedMeshes.Box(new Vector3(ArmThick, ArmLength * 0.45f, ArmThick)), look.Skin);
+            Part(shoulder, "Hand", new Vector3(0f, ArmLength + 0.03f, 0f), SharedMeshes.Sphere(0.065f, 6, 8), look.Skin);
         }
     }
 
@@ -179,21 +179,21 @@ public static class RiderContent
         switch (look.Headwear)
         {
             case Headwear.Hair:
-                Part(head, "Hair", new Vector3(0f, 0.07f, -0.02f), Mesh.Sphere(HeadRadius * 1.06f, 10, 14), look.Head, new Vector3(1f, 0.75f, 1f));
-                Part(head, "Fringe", new Vector3(0f, 0.14f, HeadRadius * 0.6f), Mesh.Box(new Vector3(0.3f, 0.07f, 0.12f)), look.Head);
+                Part(head, "Hair", new Vector3(0f, 0.07f, -0.02f), SharedMeshes.Sphere(HeadRadius * 1.06f, 10, 14), look.Head, new Vector3(1f, 0.75f, 1f));
+                Part(head, "Fringe", new Vector3(0f, 0.14f, HeadRadius * 0.6f), SharedMeshes.Box(new Vector3(0.3f, 0.07f, 0.12f)), look.Head);
                 break;
             case Headwear.Bun:
-                Part(head, "Hair", new Vector3(0f, 0.06f, -0.03f), Mesh.Sphere(HeadRadius * 1.06f, 10, 14), look.Head, new Vector3(1f, 0.78f, 1f));
-                Part(head, "Bun", new Vector3(0f, HeadRadius + 0.06f, -0.06f), Mesh.Sphere(0.1f, 8, 10), look.Head);
+                Part(head, "Hair", new Vector3(0f, 0.06f, -0.03f), SharedMeshes.Sphere(HeadRadius * 1.06f, 10, 14), look.Head, new Vector3(1f, 0.78f, 1f));
+                Part(head, "Bun", new Vector3(0f, HeadRadius + 0.06f, -0.06f), SharedMeshes.Sphere(0.1f, 8, 10), look.Head);
                 break;
             case Headwear.Hat:
-                Part(head, "Brim", new Vector3(0f, HeadRadius * 0.6f, 0f), Mesh.Cylinder(HeadRadius * 1.7f, 0.04f, 16), look.Head);
-                Part(head, "Crown", new Vector3(0f, HeadRadius * 0.6f + 0.1f, 0f), Mesh.Cylinder(HeadRadius * 0.95f, 0.2f, 16), look.Head);
-                Part(head, "Band", new Vector3(0f, HeadRadius * 0.6f + 0.04f, 0f), Mesh.Cylinder(HeadRadius * 0.97f, 0.05f, 16), Color.FromBytes(200, 50, 60));
+                Part(head, "Brim", new Vector3(0f, HeadRadius * 0.6f, 0f), SharedMeshes.Cylinder(HeadRadius * 1.7f, 0.04f, 16), look.Head);
+                Part(head, "Crown", new Vector3(0f, HeadRadius * 0.6f + 0.1f, 0f), SharedMeshes.Cylinder(HeadRadius * 0.95f, 0.2f, 16), look.Head);
+                Part(head, "Band", new Vector3(0f, HeadRadius * 0.6f + 0.04f, 0f), SharedMeshes.Cylinder(HeadRadius * 0.97f, 0.05f, 16), Color.FromBytes(200, 50, 60));
                 break;
             case Headwear.Cap:
-                Part(head, "Cap", new Vector3(0f, 0.08f, 0f), Mesh.Sphere(HeadRadius * 1.05f, 10, 14), look.Head, new Vector3(1f, 0.7f, 1f));
-                Part(head, "Visor", new Vector3(0f, 0.1f, HeadRadius * 0.95f), Mesh.Box(new Vector3(0.26f, 0.03f, 0.18f)), look.Head);
+                Part(head, "Cap", new Vector3(0f, 0.08f, 0f), SharedMeshes.Sphere(HeadRadius * 1.05f, 10, 14), look.Head, new Vector3(1f, 0.7f, 1f));
+                Part(head, "Visor", new Vector3(0f, 0.1f, HeadRadius * 0.95f), SharedMeshes.Box(new Vector3(0.26f, 0.03f, 0.18f)), look.Head);
                 break;
         }
     }
@@ -213,12 +213,12 @@ public static class RiderContent
         hinge.ConnectedBody = connectTo;
         hinge.Anchor = anchor;
         hinge.Axis = Vector3.UnitX;
-        Part(node, name + " Mesh", Vector3.Zero, Mesh.Box(size), color);
+        Part(node, name + " Mesh", Vector3.Zero, SharedMeshes.Box(size), color);
         return new RagdollLimb(rb, collider);
     }
 
     private static void AddShoe(Node leg, Look look) =>
-        Part(leg, "Shoe", new Vector3(0f, -LegLength * 0.5f, 0.04f), Mesh.Box(new Vector3(LegThick + 0.03f, 0.07f, LegThick + 0.1f)), Color.FromBytes(40, 40, 44));
+        Part(leg, "Shoe", new Vector3(0f, -LegLength * 0.5f, 0.04f), SharedMeshes.Box(new Vector3(LegThick + 0.03f, 0.07f, LegThick + 0.1f)), Color.FromBytes(40, 40, 44));
 
     private static void BuildEmojis(Node root, CharacterBoby body)
     {

@@ -16,6 +16,8 @@ internal static class ScreenBuild
         var canvas = new Node(scene, name).AddComponent<Canvas>();
         canvas.ReferenceResolution = Reference;
         canvas.MatchWidthOrHeight = 0.5f;
+        // Laid out for a landscape window: nothing is cut off on a squarer or a tall one.
+        canvas.KeepReferenceOnScreen = true;
         canvas.SortOrder = sortOrder;
         return canvas;
     }

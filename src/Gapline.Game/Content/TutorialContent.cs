@@ -12,7 +12,7 @@ namespace Gapline.Game.Content;
 /// "tutorial": {
 ///   "draw": { "position": [x, y, z], "rotation": [0, 90, 0], "text": "Drag from ring to ring", "size": 1.2 },
 ///   "roll": { "position": [x, y, z] },
-///   "hold": { "position": [x, y, z] }
+///   "hold": { "position": [x, y, z], "obstacle": 0 }
 /// }
 /// </code>
 /// Each hint is optional (a missing one never shows); in a hint only "position" is required. The text stands in
@@ -36,7 +36,7 @@ public static class TutorialContent
     private static readonly Color HintColor = new(1f, 0.97f, 0.82f, 1f);
 
     private static readonly string[] Hints = ["draw", "roll", "hold"];
-    private static readonly string[] HintFields = ["position", "rotation", "text", "size"];
+    private static readonly string[] HintFields = ["position", "rotation", "text", "size", "obstacle"];
 
     /// <summary>Builds the tutorial under <paramref name="levelRoot"/>; refuses a bad section with a message naming the
     /// file, the field and the fault.</summary>
@@ -59,7 +59,23 @@ public static class TutorialContent
         tutorial._rollTutoText = rollText;
         tutorial._holdTutoHolder = hold;
         tutorial._holdTutoText = holdText;
+        if (section.TryGetProperty("hold", out var holdHint) && holdHint.TryGetProperty("obstacle", out _))
+            StartHoldHintAt(levelRoot, tutorial, file.Int(holdHint, "obstacle", Section + ".hold", min: 0), file);
         return tutorial;
+    }
+
+    /// <summary>The hold hint's "obstacle": the hint pops up when that obstacle's trigger first meets a car, so
+    /// it shows as the train comes up to the obstacle that asks for holding.</summary>
+    private static void StartHoldHintAt(Node levelRoot, Tutorial tutorial, int obstacle, ContentFile file)
+    {
+        string name = "Obstacle trigger " + obstacle.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var trigger in levelRoot.GetComponentsInChildren<LevelObjects.ObstacleTrigger>(includeInactive: true))
+        {
+            if (trigger.Node.Name != name) continue;
+            trigger.OnHitTrigger += tutorial.ShowHoldTutorial;
+            return;
+        }
+        throw file.Fault(Section + ".hold.obstacle", $"must name an obstacle with a trigger of its own, and obstacles[{obstacle}] has none");
     }
 
     private static Node Hint(Node root, JsonElement section, string name, string defaultText, ContentFile file, out WorldTextLabel label)
@@ -82,8 +98,8 @@ public static class TutorialContent
         }
         if (hint.ValueKind != JsonValueKind.Object) throw file.Fault(path, "must be an object");
         foreach (var member in hint.EnumerateObject())
-            if (Array.IndexOf(HintFields, member.Name) < 0)
-                throw file.Fault(path + "." + member.Name, "is not a hint field; the fields are position, rotation, text and size");
+            if (Array.IndexOf(HintFields, member.Name) < 0 || (member.Name == "obstacle" && name != "hold"))
+                throw file.Fault(path + "." + member.Name, "is not a hint field; the fields are position, rotation, text and size (and obstacle, for the hold hint)");
 
         holder.LocalPosition = Vector(file, hint, "position", path);
         holder.LocalEulerAngles = hint.TryGetProperty("rotation", out _) ? Vector(file, hint, "rotation", path) : DefaultRotation;

@@ -1,4 +1,5 @@
 using Gapline.Engine;
+using Gapline.Engine.Tweening;
 using Gapline.Engine.Saving;
 using Gapline.Game.UI;
 
@@ -75,12 +76,70 @@ public sealed class GameManager : Component
         UIManager.instance?.OnCoinUpdateEvent?.Invoke(addAmount);
     }
 
+    /// <summary>Banks a completed level's reward: the coins and the move to the next level reach the save
+    /// in one write, so that quitting at any moment afterwards neither loses the reward nor lets the level
+    /// be played again for it. Nothing is announced: the end screen counts the amount in and then calls
+    /// <see cref="AnnounceCoin"/>.</summary>
+    public static void BankLevelReward(int amount)
+    {
+        var data = GetGameData();
+        data.coin += amount;
+        LevelManager.instance?.AdvanceLevel();
+        data.Save();
+    }
+
+    /// <summary>Tells the coin counter of a change already made to the balance.</summary>
+    public static void AnnounceCoin(int amount) => UIManager.instance?.OnCoinUpdateEvent?.Invoke(amount);
+
     public static void ReduceCoin(int reduceAmount)
     {
         var data = GetGameData();
         data.AddCoins(-Math.Max(0, reduceAmount));
         data.Save();
         UIManager.instance?.OnCoinUpdateEvent?.Invoke(-reduceAmount);
+    }
+
+    // ---------------------------------------------------------------- time scale
+
+    /// <summary>Physics step length per unit of time scale, in seconds.</summary>
+    public const float FixedStepPerTimeScale = 0.02f;
+
+    // A time scale of 0 would ask for a step of 0 s, which no physics world can take; nothing steps then anyway.
+    private const float MinimumStep = 1e-5f;
+
+    /// <summary>The one tween that changes the game's time scale. It lives here, on the component that
+    /// survives scene loads, so that a reload can stop it: slow motion never outlives its level.</summary>
+    public Tween timeScaleTween;
+
+    /// <summary>Moves the time scale to <paramref name="target"/> over <paramref name="duration"/> real
+    /// seconds from wherever it is now, the physics step following it; a running change is stopped first.</summary>
+    public void SlowMo(float target, float duration, Ease ease)
+    {
+        if (timeScaleTween.IsActive) timeScaleTween.Kill();
+        var clock = Clock;
+        timeScaleTween = Runtime.Tweens
+            .To(() => clock.TimeScale, v => clock.TimeScale = MathF.Max(0f, v), target, duration)
+            .OnUpdate(() => clock.PhysicsStep = MathF.Max(clock.TimeScale * FixedStepPerTimeScale, MinimumStep))
+            .SetEase(ease)
+            .SetUpdate(TweenClock.Unscaled)
+            .SetTarget(this);
+    }
+
+    /// <summary>A shortened slow motion, for players who asked for less motion: time eases to
+    /// <paramref name="target"/> over half of <paramref name="duration"/> and straight back to normal over the
+    /// other half, instead of staying slow until something restores it.</summary>
+    public void BriefSlowMo(float target, float duration, Ease ease)
+    {
+        SlowMo(target, duration * 0.5f, ease);
+        timeScaleTween.OnComplete(() => SlowMo(1f, duration * 0.5f, ease));
+    }
+
+    /// <summary>Stops any slow motion and restores normal time and the default physics step at once.</summary>
+    public void ResetTimeScale()
+    {
+        if (timeScaleTween.IsActive) timeScaleTween.Kill();
+        Clock.TimeScale = 1f;
+        Clock.PhysicsStep = FixedStepPerTimeScale;
     }
 
     public void ResetState()

@@ -42,6 +42,8 @@ public sealed class LevelManager : Component
     public void InitializeLevel()
     {
         ClearRunFlags();
+        // Every level starts in normal time, whatever slow motion the last one was left in.
+        GameManager.instance!.ResetTimeScale();
         CommonStuffs.instance?.FadeOut(null);
         var levels = GameManager.GetLevelData();
         int index = levels.replayIndex is int replay && replay >= 0 && replay < levels.levels.Length ? replay : PlayableIndex(levels);
@@ -83,21 +85,38 @@ public sealed class LevelManager : Component
         RestartLevel();
     }
 
-    public void LoadNextLevel()
+    private bool _advanced;
+
+    /// <summary>Moves the level on for the run just completed, once per loaded level: a replay from the level
+    /// map returns to the saved level, otherwise the saved index steps on (after the last level, to the
+    /// second entry). The caller saves.</summary>
+    public void AdvanceLevel()
     {
-        ClearRunFlags();
+        if (_advanced) return;
+        _advanced = true;
         var levels = GameManager.GetLevelData();
         if (levels.replayIndex != null)
         {
             // A replay never moves the saved level: the player goes back to where they had got to.
             levels.replayIndex = null;
-            Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
             return;
         }
         levels.currentLevelIndex = levels.currentLevelIndex == int.MaxValue ? int.MaxValue : levels.currentLevelIndex + 1;
         if (levels.currentLevelIndex >= levels.levels.Length) levels.currentLevelIndex = WrapIndex(levels.levels.Length);
-        GameManager.GetGameData().Save();
         GameManager.GetProgress().Reach(levels.currentLevelIndex);
+    }
+
+    /// <summary>Loads the next level. The completion screen has banked the move on with the reward; without
+    /// it (a call from elsewhere) the level is moved on and saved here.</summary>
+    public void LoadNextLevel()
+    {
+        ClearRunFlags();
+        if (!_advanced)
+        {
+            bool replay = GameManager.GetLevelData().replayIndex != null;
+            AdvanceLevel();
+            if (!replay) GameManager.GetGameData().Save();
+        }
         Runtime.Scenes.Load(MainSceneIndex, SceneLoadMode.Replace);
     }
 

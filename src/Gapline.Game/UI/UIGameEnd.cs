@@ -126,7 +126,7 @@ public sealed class UIGameEnd : Component
         var data = GameManager.GetGameData();
         var levels = LevelManager.instance;
         int carCount = data.currentCarCount;
-        _pendingReward = -1;
+        _banked = false;
 
         feedbackImg.Node.LocalScale = Vector3.Zero;
         if (feedbackSprites.Length > 0) feedbackImg.Sprite = feedbackSprites[Random.Range(0, feedbackSprites.Length)];
@@ -230,33 +230,36 @@ public sealed class UIGameEnd : Component
         if (_coinSpawner.IsAlive()) _coinSpawner.SpawnCoins();
     }
 
-    // The reward reaches the saved balance once: when the balance label has counted it in, or earlier if
-    // continue is pressed while the label still counts (the scene change would end the count, and the reward
-    // with it).
+    // The credit step: the reward and the move to the next level are saved at once, in one write, before
+    // the balance label counts up to the amount already banked; the corner coin label hears of it when
+    // the count ends. Quitting, or pressing continue, at any moment after this neither loses the reward nor
+    // lets the level pay it again.
     private void CreditCoins()
     {
         int balance = GameManager.GetCoin();
-        var levels = LevelManager.instance;
-        int reward = levels.IsAlive() ? levels!.collectedCoinAmount : 0;
-        _pendingReward = reward;
+        int reward = BankReward();
+        if (reward < 0) return;
         if (Utility.instance.IsAlive())
-            Utility.instance!.UpdateText(coinText, balance, balance + reward, 2f, OnComplete: CreditPendingReward);
+            Utility.instance!.UpdateText(coinText, balance, balance + reward, 2f, OnComplete: () => GameManager.AnnounceCoin(reward));
         else
         {
             coinText.Text = NumberFormat.FormatN0(balance + reward);
-            CreditPendingReward();
+            GameManager.AnnounceCoin(reward);
         }
     }
 
-    private int _pendingReward = -1;
+    private bool _banked;
 
-    private void CreditPendingReward()
+    // Banks this run's reward once; returns it, or -1 when it was banked before.
+    private int BankReward()
     {
-        if (_pendingReward < 0) return;
-        int reward = _pendingReward;
-        _pendingReward = -1;
-        GameManager.AddCoin(reward);
-        if (LevelManager.instance.IsAlive()) GameManager.GetProgress().RecordCoins(LevelManager.instance!.playingIndex, reward);
+        if (_banked) return -1;
+        _banked = true;
+        var levels = LevelManager.instance;
+        int reward = levels.IsAlive() ? levels!.collectedCoinAmount : 0;
+        GameManager.BankLevelReward(reward);
+        if (levels.IsAlive()) GameManager.GetProgress().RecordCoins(levels!.playingIndex, reward);
+        return reward;
     }
 
     /// <summary>Floats "x<paramref name="multiplier"/>" up from the collected coins and fades it out.</summary>
@@ -301,7 +304,7 @@ public sealed class UIGameEnd : Component
     public void OnClickContinue()
     {
         AudioManager.instance?.PlayButtonClickSound();
-        CreditPendingReward();
+        BankReward();
         LevelManager.instance?.LoadNextLevel();
         gameCompletePanel.SetActive(false);
     }

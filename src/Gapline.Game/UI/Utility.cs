@@ -13,11 +13,12 @@ namespace Gapline.Game.UI;
 public sealed class Utility : Component
 {
     /// <summary>Physics step length per unit of time scale, in seconds.</summary>
-    public const float FixedStepPerTimeScale = 0.02f;
+    public const float FixedStepPerTimeScale = GameManager.FixedStepPerTimeScale;
 
     public static Utility? instance;
 
-    public Tween timeScaleTween;
+    /// <summary>The running time-scale tween, held by the game manager.</summary>
+    public Tween timeScaleTween => GameManager.instance?.timeScaleTween ?? default;
 
     protected override void OnCreated() => SingleInstance.Claim(ref instance, this);
 
@@ -27,37 +28,16 @@ public sealed class Utility : Component
     }
 
     /// <summary>Moves the time scale to <paramref name="_targetTimeScale"/> over <paramref name="_duration"/> real
-    /// seconds, from wherever it is now.</summary>
-    public void SlowMo(float _targetTimeScale, float _duration, Ease _ease)
-    {
-        if (timeScaleTween.IsActive) timeScaleTween.Kill();
-        var clock = Clock;
-        timeScaleTween = Runtime.Tweens
-            .To(() => clock.TimeScale, v => clock.TimeScale = MathF.Max(0f, v), _targetTimeScale, _duration)
-            .OnUpdate(() => clock.PhysicsStep = MathF.Max(clock.TimeScale * FixedStepPerTimeScale, MinimumStep))
-            .SetEase(_ease)
-            .SetUpdate(TweenClock.Unscaled);
-    }
+    /// seconds, from wherever it is now. The game manager holds the one time-scale tween.</summary>
+    public void SlowMo(float _targetTimeScale, float _duration, Ease _ease) =>
+        GameManager.instance?.SlowMo(_targetTimeScale, _duration, _ease);
 
-    /// <summary>A shortened slow motion, for players who asked for less motion: time eases to
-    /// <paramref name="_targetTimeScale"/> over half of <paramref name="_duration"/> and straight back to normal
-    /// over the other half, instead of staying slow until something restores it.</summary>
-    public void BriefSlowMo(float _targetTimeScale, float _duration, Ease _ease)
-    {
-        SlowMo(_targetTimeScale, _duration * 0.5f, _ease);
-        timeScaleTween.OnComplete(() => SlowMo(1f, _duration * 0.5f, _ease));
-    }
+    /// <summary>A shortened slow motion, for players who asked for less motion (see <see cref="GameManager.BriefSlowMo"/>).</summary>
+    public void BriefSlowMo(float _targetTimeScale, float _duration, Ease _ease) =>
+        GameManager.instance?.BriefSlowMo(_targetTimeScale, _duration, _ease);
 
     /// <summary>Stops any slow motion and restores normal time at once.</summary>
-    public void ResetTimeScale()
-    {
-        if (timeScaleTween.IsActive) timeScaleTween.Kill();
-        Clock.TimeScale = 1f;
-        Clock.PhysicsStep = Clock.TimeScale * FixedStepPerTimeScale;
-    }
-
-    // A time scale of 0 would ask for a step of 0 s, which no physics world can take; nothing steps then anyway.
-    private const float MinimumStep = 1e-5f;
+    public void ResetTimeScale() => GameManager.instance?.ResetTimeScale();
 
     /// <summary>Reveals a label that stands in the 3D scene, at normal speed whatever the time scale.</summary>
     public void RevealText(WorldTextLabel _text, float _duration, Action? _OnComplete) =>

@@ -135,7 +135,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     [InlineData("""{ "obstacles": [ { "kind": "knife", "segment": 0, "distance": 5, "settings": { "targetMaxRotation": 3 }, "trigger": { "before": 1 } } ] }""", "field 'obstacles[0].settings.targetMaxRotation' is not a known field")]
     [InlineData("""{ "obstacles": [ { "kind": "boxing", "segment": 0, "distance": 5, "settings": { "duration": -1 }, "trigger": { "before": 1 } } ] }""", "field 'obstacles[0].settings.duration' must be 0 or more, not -1")]
     [InlineData("""{ "station": { "segment": 1, "distance": 5, "camera": { "position": [0, 0, 0] } } }""", "field 'station.camera.euler' is missing")]
-    [InlineData("""{ "scenery": [ { "position": [0, 0, 0], "boundary": [1, 1, 1], "templates": ["house"] } ] }""", "field 'scenery[0].templates[0]' must be one of")]
+    [InlineData("""{ "scenery": [ { "position": [0, 0, 0], "boundary": [1, 1, 1], "templates": ["castle"] } ] }""", "field 'scenery[0].templates[0]' must be one of")]
     [InlineData("""{ "scenery": [ { "position": [0, 0, 0], "boundary": [1, 1, 1], "templates": ["rock"], "randomScale": [1, 0] } ] }""", "field 'scenery[0].randomScale' must be [min, max]")]
     public void A_bad_section_is_refused_naming_the_file_the_field_and_the_fault_and_nothing_is_built(string json, string fault)
     {
