@@ -239,6 +239,8 @@ public sealed class DesktopApp : IDisposable
                 if (!SaveScreenshot(path)) { EndDrawing(); return 1; }
             }
             EndDrawing();
+            if (_options.StartupStamps && frame <= 3)
+                Console.WriteLine(FormattableString.Invariant($"frame {frame} drawn at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms"));
             if (last || _runtime.QuitRequested) break;
             if (_autoplayEndFrames >= 0 && --_autoplayEndFrames < 0) break;
         }
