@@ -52,6 +52,7 @@ public static partial class LevelLoader
             train.TryGetProperty("rotationFix", out _) ? Vec3(f, train, "rotationFix", "train") : Vector3.Zero);
         if (trainData.BodyOffset == 0f) throw f.Fault("train.bodyOffset", "must not be 0 (the cars would sit on one another)");
         OnlyKnown(f, train, "train", ["position", "bodyOffset", "rotationFix"]);
+        CheckDrawTriggers(f, segments, triggers, trainData.BodyOffset);
 
         var rig = f.Required(r, "cameraRig", "");
         OnlyKnown(f, rig, "cameraRig", ["position", "euler", "followOffset"]);
