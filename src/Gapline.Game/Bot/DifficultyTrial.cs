@@ -18,6 +18,10 @@ public static class DifficultyTrial
     /// <summary>How a hand reacts: the pause before a stroke, and the lag of a hold to slow and of its release.</summary>
     public const float GapDelayMin = 0.25f, GapDelayMax = 0.7f, HoldDelayMin = 0.12f, HoldDelayMax = 0.4f;
 
+    /// <summary>How steady the hand is: its wobble in screen pixels, and how far from a ring's centre it starts
+    /// and aims, as a share of the ring's radius.</summary>
+    public static float JitterPixels = 8f, OffCentre = 0.9f;
+
     /// <summary>Game seconds a run may take before it counts as stuck (a failure).</summary>
     public const int MaxSeconds = 180;
 
@@ -63,6 +67,8 @@ public static class DifficultyTrial
             bot.reactionDelayMax = GapDelayMax;
             bot.holdDelayMin = HoldDelayMin;
             bot.holdDelayMax = HoldDelayMax;
+            bot.jitterPixels = JitterPixels;
+            bot.offCentre = OffCentre;
 
             runtime.Scenes.Load(MainScene.BuildIndex);
             host.Step(3);
@@ -78,7 +84,8 @@ public static class DifficultyTrial
             var train = CarManager.instance;
             int riders = content.GameData.currentCarCount;
             int home = collected && !failed && train.IsAlive() ? train!.aliveBodyCount : 0;
-            float mood = ReactionManager.instance.IsAlive() ? ReactionManager.instance!.happinessValue : 0f;
+            // The bar shows at most a full mood, whatever the value has grown to.
+            float mood = ReactionManager.instance.IsAlive() ? Math.Clamp(ReactionManager.instance!.happinessValue, 0f, 1f) : 0f;
             double seconds = started < 0 ? MaxSeconds : (ended < 0 ? runtime.Clock.Time : ended) - started;
             return new Outcome(collected && !failed, home, riders, mood, seconds);
         }
@@ -110,7 +117,7 @@ public static class DifficultyTrial
 
     /// <summary>Plays every level of <paramref name="levels"/> over <paramref name="seeds"/> seeds (1, 2, …) at both
     /// upgrade settings; <paramref name="progress"/> hears of each level as it is done.</summary>
-    public static List<LevelResult> Run(IReadOnlyList<LevelFile> levels, int seeds, Action<LevelResult>? progress = null)
+    public static List<LevelResult> Run(IReadOnlyList<LevelFile> levels, int seeds, int firstNumber = 0, Action<LevelResult>? progress = null)
     {
         var results = new List<LevelResult>();
         foreach (bool full in (bool[])[false, true])
@@ -119,7 +126,7 @@ public static class DifficultyTrial
             {
                 var runs = new List<Outcome>();
                 for (int s = 1; s <= seeds; s++) runs.Add(Play(levels[i], s, full));
-                var result = new LevelResult(i + 1, levels[i].Name ?? levels[i].DisplayName, levels[i].World, full, runs);
+                var result = new LevelResult(firstNumber + i + 1, levels[i].Name ?? levels[i].DisplayName, levels[i].World, full, runs);
                 results.Add(result);
                 progress?.Invoke(result);
             }
