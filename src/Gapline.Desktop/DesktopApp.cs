@@ -69,6 +69,7 @@ public sealed class DesktopApp : IDisposable
     private readonly RaylibAudioBackend _audio;
     private readonly FileLogSink? _fileLog;
     private readonly LocalSocialNetwork _social;
+    private readonly Task<GameBoot.Prepared>? _prepared;
     private bool _wasFocused = true;
     private bool _wasMinimized;
     private bool _shown = true;
@@ -95,6 +96,9 @@ public sealed class DesktopApp : IDisposable
         services.Set<ISocialNetwork>(_social);
         services.Set<IHaptics>(new NullHaptics());
         services.Set<Engine.Hosting.IWindowControl>(new DesktopWindow());
+        // The game's files are read and checked, and its sprites painted, on other threads while the window and
+        // the sound device open.
+        if (!options.Demo && !options.Bench) _prepared = Task.Run(GameBoot.Prepare);
         _audio = new RaylibAudioBackend(log);
         services.Set<IAudioBackend>(_audio);
         // Added before the first frame, so that no sound started inside a frame adds a system mid-frame.
@@ -170,7 +174,7 @@ public sealed class DesktopApp : IDisposable
             return;
         }
         GameOptions.Debug = _options.Debug;
-        GameBoot.Start(runtime, _options.Level);
+        GameBoot.Start(runtime, _prepared!.GetAwaiter().GetResult(), _options.Level);
         if (_options.Autoplay)
         {
             // The bot's pointer replaces the mouse; the window still shows everything it does.
@@ -226,6 +230,7 @@ public sealed class DesktopApp : IDisposable
             UpdateSystemCursor();
             BeginDrawing();
             DrawFrame();
+            DrawSaveNotice();
             frame++;
             bool last = _options.Frames is int n && frame >= n;
             if (last && _options.ScreenshotPath is { } path)
@@ -234,6 +239,8 @@ public sealed class DesktopApp : IDisposable
                 if (!SaveScreenshot(path)) { EndDrawing(); return 1; }
             }
             EndDrawing();
+            if (_options.StartupStamps && frame <= 3)
+                Console.WriteLine(FormattableString.Invariant($"frame {frame} drawn at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms"));
             if (last || _runtime.QuitRequested) break;
             if (_autoplayEndFrames >= 0 && --_autoplayEndFrames < 0) break;
         }
@@ -282,6 +289,38 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Blocks of the benchmark scene and blocks of the bare loop, taking turns, so that whatever else
     /// the machine does hits both alike; the ratio is given per block, as a median with its spread.</summary>
+    private string? _saveNoticeText;
+    private TextLayout? _saveNotice;
+
+    /// <summary>While progress cannot be saved (a full or read-only disk, a saved record the game cannot read and
+    /// will not overwrite) a red line along the bottom of the window says so and why.</summary>
+    private void DrawSaveNotice()
+    {
+        string? problem = Game.Core.GameManager.instance.IsAlive() ? Game.Core.GameManager.instance!.GameData.SaveProblem : null;
+        if (problem == null) return;
+        string text = SaveNoticePrefix + problem;
+        if (text != _saveNoticeText)
+        {
+            _saveNoticeText = text;
+            _saveNotice = Fixed(text);
+        }
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        float size = MathF.Max(14f, h / 48f);
+        DrawRectangle(0, h - (int)(size * 1.6f), w, (int)(size * 1.6f), new Raylib_cs.Color(120, 20, 20, 220));
+        _text.DrawScreen(_saveNotice!, new Vector2(size * 0.5f, h - size * 1.3f), new Vector2(w - size, size), 0f, size, Engine.UI.TextAlignment.Left, Engine.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>How the notice of a save that does not reach the disk begins.</summary>
+    public const string SaveNoticePrefix = "Progress can't be saved: ";
+
+    private TextLayout Fixed(string text)
+    {
+        var layout = new TextLayout();
+        layout.Set(_text.Font, text, text.Length);
+        return layout;
+    }
+
     private int RunBench()
     {
         const int blocks = 5;

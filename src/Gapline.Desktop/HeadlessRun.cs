@@ -1,5 +1,6 @@
 using Gapline.Engine;
 using Gapline.Engine.Analytics;
+using Gapline.Engine.Audio;
 using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Saving;
@@ -21,6 +22,8 @@ public static class HeadlessRun
         string dataDir = DataFolder.Resolve(options.DataDir);
         var host = new HeadlessHost(options.Seed, dataFolder: dataDir);
         var runtime = host.Runtime;
+        // Nor keep every log line in memory, as the host does for tests.
+        runtime.Log.RemoveSink(host.Log);
         runtime.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         using var fileLog = FileLogSink.TryInFolder(dataDir, out _);
         if (fileLog != null) runtime.Log.AddSink(fileLog);
@@ -28,6 +31,8 @@ public static class HeadlessRun
         runtime.Services.Set<IGameAnalytics>(new LocalGameAnalytics(analyticsFile));
         runtime.Services.Set<ISocialNetwork>(new LocalSocialNetwork(analyticsFile));
         runtime.Services.Set<IHaptics>(new NullHaptics());
+        // The host's recording back end is for tests: it would remember every sound of a run of any length.
+        runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
 
         GameOptions.Debug = options.Debug;
         try
@@ -44,7 +49,15 @@ public static class HeadlessRun
         long budget = (long)FramesPerLevel * options.Levels;
         try
         {
-            for (long frame = 0; outcome == null && frame < budget; frame++) host.Step();
+            // Each headless frame is pure work, so its time is the frame's CPU time (warm-up: the first level's start).
+            var stats = options.Stats ? new FrameStats(warmupFrames: 60) : null;
+            for (long frame = 0; outcome == null && frame < budget; frame++)
+            {
+                stats?.Tick();
+                host.Step();
+            }
+            stats?.Tick();
+            if (stats != null) Console.WriteLine(stats.Describe("stats"));
         }
         catch (ContentException e)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Gapline.Engine.Input;
+using Gapline.Engine.IO;
 
 namespace Gapline.Desktop;
 
@@ -31,53 +32,100 @@ public sealed class InputScript : IPointerSource
     /// <summary>The last frame with an event.</summary>
     public int LastFrame => _events.Length == 0 ? 0 : _events[^1].Frame;
 
+    /// <summary>The latest moment a script may name: a day of play, at 60 frames a second.</summary>
+    public const int MaxFrame = 60 * 60 * 60 * 24;
+
+    /// <summary>Window positions beyond this, either way, are refused as nonsense.</summary>
+    public const float MaxCoordinate = 100_000f;
+
     /// <summary>Reads a script; on failure returns null and a one-line error naming the file.</summary>
     public static InputScript? Load(string path, out string? error)
     {
         error = null;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        var file = RegularFile.Read(path, RegularFile.SmallFileLimit);
+        if (!file.Ok)
         {
-            error = $"cannot read input script '{path}': {e.Message}";
+            error = $"cannot read input script '{path}': {file.Reason}";
             return null;
         }
         try
         {
-            return Parse(text);
+            return Parse(file.Bytes!);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             error = $"bad input script '{path}': {e.Message.ReplaceLineEndings(" ")}";
             return null;
         }
     }
 
-    public static InputScript Parse(string json)
+    /// <summary>Reads a script's text; a fault throws a <see cref="FormatException"/> naming the event and the
+    /// field ("event 12: 'x' is missing"), or a <see cref="JsonException"/> for text that is not JSON.</summary>
+    public static InputScript Parse(string json) => Parse(System.Text.Encoding.UTF8.GetBytes(json));
+
+    public static InputScript Parse(ReadOnlySpan<byte> json)
     {
-        using var doc = JsonDocument.Parse(json);
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
+        using var doc = JsonDocument.ParseValue(ref reader);
         if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the script must be a JSON list of events");
         var list = new List<Event>();
         int index = 0;
         foreach (var e in doc.RootElement.EnumerateArray())
         {
-            int frame;
-            if (e.TryGetProperty("frame", out var f)) frame = f.GetInt32();
-            else if (e.TryGetProperty("time", out var t)) frame = 1 + (int)Math.Round(t.GetDouble() * 60.0);
-            else throw new FormatException($"event {index} has neither 'frame' nor 'time'");
-            if (frame < 1) throw new FormatException($"event {index} is before frame 1");
-            var kind = e.GetProperty("type").GetString() switch
-            {
-                "down" => Kind.Down,
-                "move" => Kind.Move,
-                "up" => Kind.Up,
-                var other => throw new FormatException($"event {index} has unknown type '{other}'"),
-            };
-            var pos = new Vector2(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle());
-            list.Add(new Event(frame, kind, pos));
+            list.Add(ParseEvent(e, index));
             index++;
         }
         return new InputScript(list);
+    }
+
+    private static Event ParseEvent(JsonElement e, int index)
+    {
+        string at = $"event {index}";
+        if (e.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"{at}: must be an object such as {{\"frame\": 12, \"type\": \"down\", \"x\": 640, \"y\": 360}}");
+        bool hasFrame = e.TryGetProperty("frame", out var f);
+        bool hasTime = e.TryGetProperty("time", out var t);
+        if (hasFrame && hasTime) throw new FormatException($"{at}: give 'frame' or 'time', not both");
+        int frame;
+        if (hasFrame)
+        {
+            if (f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out frame) || frame < 1 || frame > MaxFrame)
+                throw new FormatException($"{at}: 'frame' must be a whole number from 1 to {MaxFrame}, not {Shown(f)}");
+        }
+        else if (hasTime)
+        {
+            const double MaxSeconds = MaxFrame / 60.0;
+            if (t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out double seconds) || !double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
+                throw new FormatException($"{at}: 'time' must be from 0 to {MaxSeconds} seconds, not {Shown(t)}");
+            frame = 1 + (int)Math.Round(seconds * 60.0);
+        }
+        else throw new FormatException($"{at}: has neither 'frame' nor 'time'");
+
+        if (!e.TryGetProperty("type", out var type)) throw new FormatException($"{at}: 'type' is missing");
+        var kind = type.ValueKind == JsonValueKind.String ? type.GetString() : null;
+        var k = kind switch
+        {
+            "down" => Kind.Down,
+            "move" => Kind.Move,
+            "up" => Kind.Up,
+            _ => throw new FormatException($"{at}: 'type' must be down, move or up, not {Shown(type)}"),
+        };
+        return new Event(frame, k, new Vector2(Coordinate(e, "x", at), Coordinate(e, "y", at)));
+    }
+
+    private static float Coordinate(JsonElement e, string name, string at)
+    {
+        if (!e.TryGetProperty(name, out var v)) throw new FormatException($"{at}: '{name}' is missing");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float x) || !float.IsFinite(x) || Math.Abs(x) > MaxCoordinate)
+            throw new FormatException($"{at}: '{name}' must be a window position from {-MaxCoordinate} to {MaxCoordinate}, not {Shown(v)}");
+        return x;
+    }
+
+    // A value as the script has it, cut short so that a message stays one line.
+    private static string Shown(JsonElement v)
+    {
+        string raw = v.GetRawText().ReplaceLineEndings(" ");
+        return raw.Length <= 40 ? raw : raw[..40] + "…";
     }
 
     public PointerState Poll()

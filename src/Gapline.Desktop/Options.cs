@@ -15,6 +15,7 @@ public sealed record Options
           --seed N              seed the game's random numbers
           --size WxH            open the window at this size (client pixels)
           --stats               on exit, print median, 99th-percentile and worst frame time and bytes allocated per frame
+                        (with --headless: the CPU time of each game frame)
           --level N             start at the N-th level of the list (from 1), as if the save pointed there
           --autoplay            a bot plays: starts each run, draws each gap, presses continue; one line per level
           --levels K            with --autoplay, play K levels in a row (default 1)
@@ -27,6 +28,7 @@ public sealed record Options
           --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
           --bench-raw           time the benchmark scene and the same primitives in a bare raylib loop, in alternating blocks, uncapped
           --uncapped            do not cap the frame rate at 60
+          --startup-stamps      print the wall-clock time (Unix ms) as each of the first 3 frames is drawn, for start-up timings
           --write-icon FILE     write the game's icon as a 256 x 256 PNG to FILE and exit (for release folders)
           --help                show this help
         """;
@@ -55,6 +57,9 @@ public sealed record Options
     public bool Uncapped { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Print when each of the first frames is on screen, so a timer outside can tell start-up from shutdown.</summary>
+    public bool StartupStamps { get; init; }
 
     /// <summary>Where to write the game's icon as a PNG, instead of running the game.</summary>
     public string? WriteIconPath { get; init; }
@@ -163,6 +168,7 @@ public sealed record Options
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
+                case "--startup-stamps": o = o with { StartupStamps = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--bench-raw": o = o with { BenchRaw = true, Bench = true }; break;
@@ -187,7 +193,66 @@ public sealed record Options
             error = "--levels needs --autoplay";
             return null;
         }
-        return o;
+        error = Conflict(o) ?? CheckDataDir(o.DataDir) ?? (o.ScreenshotPath is { } shot ? CheckScreenshot(shot) : null);
+        return error == null ? o : null;
+    }
+
+    /// <summary>An option that the others would silently ignore, or null. Every option given must mean what it says.</summary>
+    private static string? Conflict(Options o)
+    {
+        if (o.Headless)
+        {
+            (bool Given, string Name)[] windowOnly =
+            [
+                (o.ScreenshotPath != null, "--screenshot"), (o.Frames != null, "--frames"),
+                (o.Demo, "--demo"), (o.Size != null, "--size"), (o.Bench, o.BenchRaw ? "--bench-raw" : "--bench"), (o.Uncapped, "--uncapped"),
+            ];
+            foreach (var (given, name) in windowOnly)
+                if (given) return $"{name} has no effect with --headless (there is no window)";
+        }
+        if (o.ScreenshotPath != null && o.Frames == null) return "--screenshot needs --frames N (the shot is of frame N, the last)";
+        if (o.Autoplay && o.InputScriptPath != null) return "--input-script cannot be used with --autoplay (the bot moves the pointer)";
+        if (o.Autoplay && (o.Demo || o.Bench)) return $"{(o.Demo ? "--demo" : o.BenchRaw ? "--bench-raw" : "--bench")} cannot be used with --autoplay (that scene has no levels to play)";
+        return null;
+    }
+
+    // An empty name would otherwise fall back to the player's real data folder.
+    private static string? CheckDataDir(string? dir) =>
+        dir != null && string.IsNullOrWhiteSpace(dir) ? "--data-dir needs a folder, not an empty name" : null;
+
+    /// <summary>Whether a screenshot can be written at <paramref name="path"/>, asked before the run rather than
+    /// found out after it: a .png name, not a folder, under folders that are folders and can be written.</summary>
+    private static string? CheckScreenshot(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot needs a file name ending in .png, not '{path}'";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot cannot use '{path}': {e.Message}";
+        }
+        if (Directory.Exists(full)) return $"--screenshot '{path}' is a folder; give a file name ending in .png";
+        // The nearest folder that exists must be a folder (not a file) that can be written; the rest is made.
+        string? dir = Path.GetDirectoryName(full);
+        while (dir != null && !Directory.Exists(dir))
+        {
+            if (File.Exists(dir)) return $"--screenshot cannot write under '{dir}': it is a file, not a folder";
+            dir = Path.GetDirectoryName(dir);
+        }
+        if (dir == null) return $"--screenshot cannot use '{path}': none of its folders exists";
+        string probe = Path.Combine(dir, $".gapline-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot cannot write in '{dir}': {e.Message}";
+        }
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -93,6 +93,32 @@ public static class DesktopProcess
         return Run(psi, timeout);
     }
 
+    /// <summary>As <see cref="RunPlain"/>, with environment variables set or (when null) removed.</summary>
+    public static Result RunPlainWith(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
+        psi.ArgumentList.Add(ExecutableDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
+        return Run(psi, timeout);
+    }
+
+    /// <summary>Runs <paramref name="script"/> with sh under a virtual screen (xdotool and the built executable's
+    /// path, as <c>$GAPLINE</c>, at hand); skips the test when no screen can be had.</summary>
+    public static Result RunShellOnScreen(string workingDirectory, TimeSpan timeout, string script)
+    {
+        var reason = NoScreenReason() ?? (FindOnPath("xvfb-run") == null || FindOnPath("xdotool") == null ? "xvfb-run and xdotool are needed" : null);
+        Skip.If(reason != null, reason);
+        var psi = new ProcessStartInfo(FindOnPath("xvfb-run")!) { WorkingDirectory = workingDirectory };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+        psi.Environment["GAPLINE"] = ExecutableDll;
+        return Run(psi, timeout);
+    }
+
     public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
     {
         // A run without --data-dir must never reach the player's real data folder, nor share one (and its

@@ -9,12 +9,20 @@ namespace Gapline.Engine.Analytics;
 /// object per line: <c>{"time":"2025-01-31T12:00:00.000Z","service":"analytics","event":"progression",
 /// "status":"Start","progression01":"000","progression02":"120"}</c>. Nothing is sent anywhere; the file
 /// is the player's to read or delete. The folder is created on the first event. A write the disk refuses
-/// is reported once in the log and the game carries on.
+/// is reported once in the log and the game carries on. The file rotates as the log does: when a line would
+/// take it past <see cref="MaxBytes"/>, it is kept as <see cref="PreviousFileName"/> (replacing the one
+/// before) and a fresh file begins, so the two together never hold much more than twice that.
 /// </summary>
 public sealed class AnalyticsLogFile
 {
     /// <summary>The file name used in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The name the earlier events are kept under after a rotation.</summary>
+    public const string PreviousFileName = "analytics.previous.jsonl";
+
+    /// <summary>The size at which the file rotates: 1 MiB, some fifteen hundred levels of events.</summary>
+    public const long DefaultMaxBytes = 1 << 20;
 
     private readonly DebugLog? _log;
     private readonly Func<DateTime> _utcNow;
@@ -23,13 +31,18 @@ public sealed class AnalyticsLogFile
     /// <param name="path">The file to append to.</param>
     /// <param name="log">Where a failed write is reported.</param>
     /// <param name="utcNow">The clock of the "time" members (tests pass a fixed one).</param>
-    public AnalyticsLogFile(string path, DebugLog? log = null, Func<DateTime>? utcNow = null)
+    /// <param name="maxBytes">The size at which the file rotates.</param>
+    public AnalyticsLogFile(string path, DebugLog? log = null, Func<DateTime>? utcNow = null, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        MaxBytes = maxBytes;
     }
+
+    /// <summary>The size at which the file rotates.</summary>
+    public long MaxBytes { get; }
 
     /// <summary>The log file in <paramref name="dataFolder"/>.</summary>
     public static AnalyticsLogFile InFolder(string dataFolder, DebugLog? log = null, Func<DateTime>? utcNow = null) =>
@@ -56,7 +69,11 @@ public sealed class AnalyticsLogFile
         buffer.WriteByte((byte)'\n');
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            string folder = System.IO.Path.GetDirectoryName(Path)!;
+            Directory.CreateDirectory(folder);
+            var existing = new FileInfo(Path);
+            if (existing.Exists && existing.Length + buffer.Length > MaxBytes)
+                File.Move(Path, System.IO.Path.Combine(folder, PreviousFileName), overwrite: true);
             using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
             buffer.Position = 0;
             buffer.CopyTo(file);

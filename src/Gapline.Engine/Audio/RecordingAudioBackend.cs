@@ -1,6 +1,8 @@
 namespace Gapline.Engine.Audio;
 
-/// <summary>A silent back end that remembers every sound started and every stop, for tests.</summary>
+/// <summary>A silent back end that remembers every sound started and every stop, for tests. It holds the
+/// sources of the sounds weakly (see <see cref="AudioPlay.Source"/>), and forgets the stops, volume and pause of a
+/// source when it is destroyed, so it keeps no destroyed node alive however long the run.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly List<AudioPlay> _plays = new();
@@ -59,7 +61,13 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Resume(AudioSource source) => _paused.Remove(source);
 
-    public void Release(AudioSource source) => Releases++;
+    public void Release(AudioSource source)
+    {
+        Releases++;
+        _stops.RemoveAll(s => ReferenceEquals(s, source));
+        _volumes.Remove(source);
+        _paused.Remove(source);
+    }
 
     public void Update() => Updates++;
 }

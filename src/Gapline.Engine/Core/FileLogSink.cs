@@ -32,6 +32,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
+    /// <summary>A sink writing to <paramref name="stream"/> (tests pass one that fails as a full disk does).</summary>
+    internal FileLogSink(Stream stream, string path)
+    {
+        Path = path;
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
     /// <summary>The log in <paramref name="dataFolder"/>.</summary>
     public static FileLogSink InFolder(string dataFolder) => new(System.IO.Path.Combine(dataFolder, FileName));
 
@@ -64,16 +71,34 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             _writer.WriteLine(LogFormat.Line(entry));
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
             // A full disk must not stop the game; the line still went to the other sinks.
         }
     }
 
+    /// <summary>Closes the file. Never throws: a log that cannot flush its last bytes (a full disk at exit)
+    /// must not turn a finished run into a crash.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            // The writer could not flush; close the file under it all the same.
+            try
+            {
+                Stream? file = _writer.BaseStream;
+                file?.Dispose();
+            }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                // Nothing more can be done for a log whose disk is gone.
+            }
+        }
     }
 }

@@ -66,7 +66,9 @@ public static partial class LevelLoader
         BuildTrain(root, level.Train);
         var rig = level.CameraRig;
         CameraRig.Build(scene, rig.Position, rig.Euler, rig.FollowOffset);
-        DrawingContent.BuildPool(root);
+        // Sized from the longest road the shop sells, so it never runs out (and is not built larger).
+        var data = GameManager.instance.IsAlive() ? GameManager.GetGameData() : null;
+        DrawingContent.BuildPool(root, data != null ? DrawingContent.PoolSizeFor(data.maxDrawLength) : DrawingContent.PoolSize);
 
         var world = new Node("World", root);
         if (level.Ground is { } ground) AddBox(world, "Ground", ground, solid: true);
@@ -79,14 +81,20 @@ public static partial class LevelLoader
         entity.fogColorSprite = fogSprite;
     }
 
+    /// <summary>The Bezier path of a segment: its anchors with their normal angles.</summary>
+    internal static BezierPath SegmentBezier(LevelFile.Segment segment)
+    {
+        var bezier = new BezierPath(segment.Anchors);
+        for (int k = 0; k < segment.NormalAngles.Length; k++)
+            if (segment.NormalAngles[k] != 0f) bezier.SetAnchorNormalAngle(k, segment.NormalAngles[k]);
+        return bezier;
+    }
+
     private static PathHandle BuildSegment(Node parent, int index, LevelFile.Segment segment, LevelFile level, out List<Node> pieces)
     {
         var node = new Node((segment.Drawable ? "Gap " : "Segment ") + index, parent);
         var holder = node.AddComponent<PathHolder>();
-        var bezier = new BezierPath(segment.Anchors);
-        for (int k = 0; k < segment.NormalAngles.Length; k++)
-            if (segment.NormalAngles[k] != 0f) bezier.SetAnchorNormalAngle(k, segment.NormalAngles[k]);
-        holder.BezierPath = bezier;
+        holder.BezierPath = SegmentBezier(segment);
 
         var handle = node.AddComponent<PathHandle>();
         handle.pathHolder = holder;

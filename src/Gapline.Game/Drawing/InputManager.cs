@@ -75,9 +75,10 @@ public sealed class InputManager : Component
     private Func<System.Numerics.Vector2, bool>? _isHoldSurface;
 
     /// <summary>True when a press at <paramref name="screen"/> lands on the input canvas's touch surface (or on no
-    /// screen widget at all).</summary>
+    /// screen widget at all) during a run; the click that starts the run is an ordinary click.</summary>
     private bool IsHoldSurface(Vector2 screen)
     {
+        if (!GameManager.instance.IsAlive() || !GameManager.instance!.hasGameStarted) return false;
         var hit = Runtime.Ui.HitTest(screen);
         return hit == null || (inputCanvas.IsAlive() && hit.Node.IsSelfOrDescendantOf(inputCanvas));
     }

@@ -22,6 +22,7 @@ public sealed class HoldInputTests : IDisposable
         input.OnPointerDownEvent += () => _events.Add("press");
         input.OnPointerUpEvent += () => _events.Add("release");
         GameFlowManager.currentState = GameFlowManager.GameState.Draw;
+        GameManager.instance!.hasGameStarted = true;
         _f.Surface.SetActive(true);
     }
 
