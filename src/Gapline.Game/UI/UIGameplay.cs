@@ -99,6 +99,8 @@ public sealed class UIGameplay : Component
             .Append(label.TweenAlpha(1f, 0.3f))
             .AppendInterval(hold)
             .Append(label.TweenAlpha(0f, 0.5f))
+            // On real time: a slow-motion moment or a hint that holds time still does not keep the line up.
+            .SetUpdate(TweenClock.Unscaled)
             .SetTarget(label);
     }
 
