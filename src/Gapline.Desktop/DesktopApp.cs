@@ -73,6 +73,7 @@ public sealed class DesktopApp : IDisposable
     private readonly RaylibAudioBackend _audio;
     private readonly FileLogSink? _fileLog;
     private readonly LocalSocialNetwork _social;
+    private readonly Task<GameBoot.Prepared>? _prepared;
     private bool _wasFocused = true;
     private bool _wasMinimized;
     private bool _shown = true;
@@ -99,6 +100,9 @@ public sealed class DesktopApp : IDisposable
         services.Set<ISocialNetwork>(_social);
         services.Set<IHaptics>(new NullHaptics());
         services.Set<Engine.Hosting.IWindowControl>(new DesktopWindow());
+        // The game's files are read and checked, and its sprites painted, on other threads while the window and
+        // the sound device open.
+        if (!options.Demo && !options.Bench) _prepared = Task.Run(GameBoot.Prepare);
         _audio = new RaylibAudioBackend(log);
         services.Set<IAudioBackend>(_audio);
         // Added before the first frame, so that no sound started inside a frame adds a system mid-frame.
@@ -175,7 +179,7 @@ public sealed class DesktopApp : IDisposable
             return;
         }
         GameOptions.Debug = _options.Debug;
-        GameBoot.Start(runtime, _options.Level);
+        GameBoot.Start(runtime, _prepared!.GetAwaiter().GetResult(), _options.Level);
         if (_options.Autoplay)
         {
             // The bot's pointer replaces the mouse; the window still shows everything it does.
@@ -243,6 +247,8 @@ public sealed class DesktopApp : IDisposable
                 if (!SaveScreenshot(path)) { EndDrawing(); return 1; }
             }
             EndDrawing();
+            if (_options.StartupStamps && frame <= 3)
+                Console.WriteLine(FormattableString.Invariant($"frame {frame} drawn at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms"));
             if (last) break;
             if (_autoplayEndFrames > 0) _autoplayEndFrames--;
         }

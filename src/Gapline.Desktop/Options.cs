@@ -24,6 +24,7 @@ public sealed record Options
           --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
           --bench-raw           time the benchmark scene and the same primitives in a bare raylib loop, in alternating blocks, uncapped
           --uncapped            do not cap the frame rate at 60
+          --startup-stamps      print the wall-clock time (Unix ms) as each of the first 3 frames is drawn, for start-up timings
           --write-icon FILE     write the game's icon as a 256 x 256 PNG to FILE and exit (for release folders)
           --help                show this help
         """;
@@ -52,6 +53,9 @@ public sealed record Options
     public bool Uncapped { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Print when each of the first frames is on screen, so a timer outside can tell start-up from shutdown.</summary>
+    public bool StartupStamps { get; init; }
 
     /// <summary>Where to write the game's icon as a PNG, instead of running the game.</summary>
     public string? WriteIconPath { get; init; }
@@ -145,6 +149,7 @@ public sealed record Options
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
+                case "--startup-stamps": o = o with { StartupStamps = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--bench-raw": o = o with { BenchRaw = true, Bench = true }; break;

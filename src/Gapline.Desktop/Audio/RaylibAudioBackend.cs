@@ -45,6 +45,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>True when sounds reach a device.</summary>
     public bool HasDevice { get; }
 
+    /// <summary>With a device, clips are made on a worker thread as soon as a source holds them, so the first play
+    /// rarely waits; with none they are never made.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!HasDevice || _sounds.ContainsKey(clip)) return;
+        clip.RenderInBackground();
+    }
+
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!HasDevice) return;

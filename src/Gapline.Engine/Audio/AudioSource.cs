@@ -35,6 +35,7 @@ public sealed class AudioSource : Component
             if (ReferenceEquals(value, _clip)) return;
             if (_playing) Stop();
             _clip = value;
+            if (value != null && NodeOrNull != null) Runtime.Services.TryGet<IAudioBackend>()?.Prepare(value);
         }
     }
 
@@ -120,7 +121,7 @@ public sealed class AudioSource : Component
         _lastRealTime = Clock.RealTime;
         _playingLoop = Loop;
         _held = false;
-        _playing = _clip.Samples.Length > 0;
+        _playing = _clip.SampleCount > 0;
         if (_playing) Backend.Play(this, _clip, MixedVolume, _pitch, _playingLoop);
     }
 

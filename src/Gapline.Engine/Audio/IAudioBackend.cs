@@ -30,6 +30,11 @@ public interface IAudioBackend
     /// <summary>The source is destroyed: stop it and free what the back end keeps for it.</summary>
     void Release(AudioSource source);
 
+    /// <summary>A source was given <paramref name="clip"/>, which it may play later. A back end with a sound device
+    /// may make the clip's samples ready ahead of that (<see cref="AudioClip.RenderInBackground"/>); others do
+    /// nothing, and a deferred clip is then never made.</summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Once per frame, at the end of the frame (streams refill their buffers here).</summary>
     void Update();
 }

@@ -52,9 +52,22 @@ public sealed class Synth
     }
 
     /// <summary>Mixes every tone into a new clip named <paramref name="name"/>.</summary>
-    public AudioClip Render(string name)
+    public AudioClip Render(string name) => new(name, Mix(), SampleRate);
+
+    /// <summary>A clip named <paramref name="name"/> of the tones added so far, mixed only when its samples are first
+    /// needed (a silent back end never needs them). The same samples <see cref="Render"/> would make.</summary>
+    public AudioClip Deferred(string name)
     {
-        var samples = new float[(int)MathF.Ceiling(Length * SampleRate)];
+        var copy = new Synth(SampleRate, Seed);
+        copy._tones.AddRange(_tones);
+        return new AudioClip(name, copy.SampleCount, SampleRate, copy.Mix);
+    }
+
+    private int SampleCount => (int)MathF.Ceiling(Length * SampleRate);
+
+    private float[] Mix()
+    {
+        var samples = new float[SampleCount];
         uint noise = Seed;
         foreach (var tone in _tones) RenderTone(tone, samples, ref noise);
 
@@ -62,7 +75,7 @@ public sealed class Synth
         foreach (float s in samples) peak = MathF.Max(peak, MathF.Abs(s));
         if (peak > 1f)
             for (int i = 0; i < samples.Length; i++) samples[i] /= peak;
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
     private void RenderTone(Tone tone, float[] mix, ref uint noise)

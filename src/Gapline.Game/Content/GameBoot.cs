@@ -7,16 +7,37 @@ namespace Gapline.Game.Content;
 /// <summary>Starts the game in a runtime whose services are registered: level scenes, main scene, first load.</summary>
 public static class GameBoot
 {
+    /// <summary>The shipped content, read and checked: every level file and the tuning with the level list.</summary>
+    public sealed record Prepared(LevelFile[] Levels, GameContent Content);
+
+    /// <summary>Reads and checks every shipped file, and starts painting the sprites on worker threads. Touches no
+    /// runtime, so it may run on another thread while the window opens. Throws a <see cref="ContentException"/>
+    /// naming the file and the field when a shipped file is bad.</summary>
+    public static Prepared Prepare()
+    {
+        // The sprites paint on other cores while the level files are read and checked.
+        Art.GameArt.Shared.PaintAllInBackground();
+        var files = LevelScenes.ShippedFiles();
+        var levels = new LevelFile[files.Length];
+        for (int i = 0; i < files.Length; i++) levels[i] = LevelLoader.Load(files[i]);
+        LevelScenes.CheckObjects(levels);
+        // Level file i becomes the scene at build index i + 1.
+        var content = GameContent.LoadShipped(index => index >= 1 && index <= levels.Length);
+        NameLevels(content.LevelData, levels);
+        return new Prepared(levels, content);
+    }
+
     /// <summary>Registers every scene, loads the shipped assets and loads the main scene. With
     /// <paramref name="startLevel"/> (counting from 1) the run starts at that entry of the level list, as if the
     /// saved index pointed there; playing on saves as usual. Throws a <see cref="ContentException"/> naming the
     /// file and the field when a shipped file is bad, or when <paramref name="startLevel"/> is not in the list.</summary>
-    public static GameContent Start(Runtime runtime, int? startLevel = null)
+    public static GameContent Start(Runtime runtime, int? startLevel = null) => Start(runtime, Prepare(), startLevel);
+
+    /// <summary><see cref="Start(Runtime, int?)"/> with the content <see cref="Prepare"/> read.</summary>
+    public static GameContent Start(Runtime runtime, Prepared prepared, int? startLevel = null)
     {
-        var files = LevelScenes.Register(runtime);
-        LevelScenes.CheckObjects(files);
-        var content = GameContent.LoadShipped(runtime.Scenes.IsRegistered);
-        NameLevels(content.LevelData, files);
+        var content = prepared.Content;
+        for (int i = 0; i < prepared.Levels.Length; i++) LevelScenes.Register(runtime, i + 1, prepared.Levels[i]);
         int count = content.LevelData.levels.Length;
         if (startLevel is int n && (n < 1 || n > count))
             throw new ContentException($"Content/{GameAssets.LevelDataFile}: there is no level {n}; the list has {count}");

@@ -3,7 +3,8 @@ using Gapline.Engine.Audio;
 namespace Gapline.Game.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised once at start-up: short, bright and friendly, so that the quick
+/// Every sound of the game, synthesised once, when first needed (or in the background once a sound device asks
+/// for it; never with no device): short, bright and friendly, so that the quick
 /// series the game plays (coins, spins, road pieces) stay pleasant when they pile up.
 /// </summary>
 public sealed class GameSounds
@@ -60,7 +61,7 @@ public sealed class GameSounds
 
     public readonly AudioClip[] cheerClips, voiceClips, falloffClip;
 
-    private static AudioClip Make(string name, Func<Synth, Synth> build) => build(new Synth()).Render(name);
+    private static AudioClip Make(string name, Func<Synth, Synth> build) => build(new Synth()).Deferred(name);
 
     private static AudioClip Cheer(string name, uint seed)
     {
@@ -72,14 +73,14 @@ public sealed class GameSounds
             float f = 300f + 70f * ((i * 37 + seed * 11) % 5);
             s.Add(new Tone { Wave = Waveform.Saw, Frequency = f, EndFrequency = f * 1.5f, Duration = 0.5f, Start = 0.05f + 0.12f * i, Envelope = Envelope.Swell, Volume = 0.18f, VibratoDepth = 0.6f, VibratoRate = 7f, LowPass = 1800f });
         }
-        return s.Render(name);
+        return s.Deferred(name);
     }
 
     private static AudioClip Scream(string name, float from, float to, uint seed, float duration = 0.6f) =>
         new Synth(seed: seed)
             .Add(new Tone { Wave = Waveform.Saw, Frequency = from, EndFrequency = to, Duration = duration, Envelope = new Envelope(0.02f, 0.1f, 0.8f, 0.2f), Volume = 0.45f, VibratoDepth = 0.8f, VibratoRate = 9f, LowPass = 2600f })
             .Add(new Tone { Wave = Waveform.Noise, Frequency = 7000f, Duration = duration * 0.6f, Envelope = Envelope.Swell, Volume = 0.15f, LowPass = 3000f })
-            .Render(name);
+            .Deferred(name);
 
     /// <summary>A gentle looping tune: a bass line, soft chords and a plucked melody, 8 bars at 112 beats a minute.</summary>
     private static AudioClip Music()
@@ -103,6 +104,6 @@ public sealed class GameSounds
                 s.Add(new Tone { Wave = Waveform.Square, Frequency = f, Duration = beat * 0.45f, Start = t0 + n * beat + (bar % 2 == 1 ? beat * 0.5f : 0f), Envelope = Envelope.Pluck, Volume = 0.09f, Duty = 0.3f, LowPass = 3000f });
             }
         }
-        return s.Render("music");
+        return s.Deferred("music");
     }
 }

@@ -79,14 +79,20 @@ public static partial class LevelLoader
         entity.fogColorSprite = fogSprite;
     }
 
+    /// <summary>The Bezier path of a segment: its anchors with their normal angles.</summary>
+    internal static BezierPath SegmentBezier(LevelFile.Segment segment)
+    {
+        var bezier = new BezierPath(segment.Anchors);
+        for (int k = 0; k < segment.NormalAngles.Length; k++)
+            if (segment.NormalAngles[k] != 0f) bezier.SetAnchorNormalAngle(k, segment.NormalAngles[k]);
+        return bezier;
+    }
+
     private static PathHandle BuildSegment(Node parent, int index, LevelFile.Segment segment, LevelFile level, out List<Node> pieces)
     {
         var node = new Node((segment.Drawable ? "Gap " : "Segment ") + index, parent);
         var holder = node.AddComponent<PathHolder>();
-        var bezier = new BezierPath(segment.Anchors);
-        for (int k = 0; k < segment.NormalAngles.Length; k++)
-            if (segment.NormalAngles[k] != 0f) bezier.SetAnchorNormalAngle(k, segment.NormalAngles[k]);
-        holder.BezierPath = bezier;
+        holder.BezierPath = SegmentBezier(segment);
 
         var handle = node.AddComponent<PathHandle>();
         handle.pathHolder = holder;

@@ -268,11 +268,10 @@ public static partial class LevelObjectsLoader
 
     private static SampledPath SegmentPath(ContentFile f, LevelTrack track, int segment, string path)
     {
-        if (segment >= track.Segments.Count)
-            throw f.Fault(ContentFile.Join(path, "segment"), $"must be a segment of the track (0 to {track.Segments.Count - 1}), not {segment}");
-        var holder = track.Segments[segment].GetComponent<PathHolder>()
+        if (segment >= track.SegmentCount)
+            throw f.Fault(ContentFile.Join(path, "segment"), $"must be a segment of the track (0 to {track.SegmentCount - 1}), not {segment}");
+        return track.PathOf(segment)
             ?? throw f.Fault(ContentFile.Join(path, "segment"), $"names segment {segment}, which has no path");
-        return holder.Path;
     }
 
     /// <summary>Upright, facing along the track at <paramref name="distance"/>, moved <paramref name="side"/>

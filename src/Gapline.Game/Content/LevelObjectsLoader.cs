@@ -39,6 +39,10 @@ public static partial class LevelObjectsLoader
         Build(data, level, track);
     }
 
+    /// <summary>Checks the level-object sections against <paramref name="track"/> without building anything;
+    /// throws as <see cref="Load"/> would for a bad file.</summary>
+    public static void Check(ContentFile file, JsonElement root, LevelTrack track) => Parse(file, root, track);
+
     /// <summary>Gives every fixed track piece of <paramref name="track"/> that has none a <see cref="PathPiece"/>,
     /// so obstacles can mark it; pieces already marked are left alone. <see cref="Load"/> does this for the
     /// pieces laid so far; call it again if pieces are laid later.</summary>

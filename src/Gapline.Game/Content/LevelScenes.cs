@@ -35,24 +35,19 @@ public static class LevelScenes
     }
 
     /// <summary>
-    /// Builds every level once in a runtime of its own and ends it again, so that the parts of a file
-    /// that need the built track (ramps, coins, obstacles, station, scatters, tutorial) are checked at
-    /// start-up too: a bad one throws a <see cref="ContentException"/> naming the file, the field and the fault.
+    /// Checks the parts of every level file that are placed along the track (ramps, coins, obstacles, station,
+    /// scatters) and its tutorial, against the sampled paths built from the file's anchors, with no scene and
+    /// nothing built: a bad one throws a <see cref="ContentException"/> naming the file, the field and the fault,
+    /// at start-up rather than when the level is reached.
     /// </summary>
     public static void CheckObjects(IReadOnlyList<LevelFile> levels)
     {
-        var scratch = new Runtime(seed: 1);
-        try
+        for (int i = 0; i < levels.Count; i++)
         {
-            for (int i = 0; i < levels.Count; i++)
-            {
-                Register(scratch, i + 1, levels[i]);
-                scratch.Scenes.Load(i + 1);
-            }
-        }
-        finally
-        {
-            scratch.Shutdown();
+            var level = levels[i];
+            if (level.Source is not { } source) continue;
+            LevelObjectsLoader.Check(source, source.Root, LevelTrack.FromFile(level));
+            if (source.Root.TryGetProperty(TutorialContent.Section, out var tutorial)) TutorialContent.Check(tutorial, source);
         }
     }
 

@@ -42,11 +42,7 @@ public static class TutorialContent
     /// file, the field and the fault.</summary>
     public static Tutorial Build(Node levelRoot, JsonElement section, ContentFile file)
     {
-        if (section.ValueKind != JsonValueKind.Object) throw file.Fault(Section, "must be an object");
-        foreach (var member in section.EnumerateObject())
-            if (Array.IndexOf(Hints, member.Name) < 0)
-                throw file.Fault(Section + "." + member.Name, "is not a hint; the hints are draw, roll and hold");
-
+        CheckHintNames(section, file);
         var root = new Node("Tutorial", levelRoot);
         var draw = Hint(root, section, "draw", DefaultDrawText, file, out var drawText);
         var roll = Hint(root, section, "roll", DefaultRollText, file, out var rollText);
@@ -59,10 +55,18 @@ public static class TutorialContent
         tutorial._rollTutoText = rollText;
         tutorial._holdTutoHolder = hold;
         tutorial._holdTutoText = holdText;
-        if (section.TryGetProperty("hold", out var holdHint) && holdHint.TryGetProperty("obstacle", out _))
-            StartHoldHintAt(levelRoot, tutorial, file.Int(holdHint, "obstacle", Section + ".hold", min: 0), file);
+        if (HoldObstacle(section, file) is int obstacle) StartHoldHintAt(levelRoot, tutorial, obstacle, file);
         return tutorial;
     }
+
+    /// <summary>The hold hint's "obstacle", when it names one.</summary>
+    private static int? HoldObstacle(JsonElement section, ContentFile file) =>
+        section.TryGetProperty("hold", out var holdHint) && holdHint.TryGetProperty("obstacle", out _)
+            ? file.Int(holdHint, "obstacle", Section + ".hold", min: 0)
+            : null;
+
+    private static Exception NoSuchObstacle(ContentFile file, int obstacle) =>
+        file.Fault(Section + ".hold.obstacle", $"must name an obstacle with a trigger of its own, and obstacles[{obstacle}] has none");
 
     /// <summary>The hold hint's "obstacle": the hint pops up when that obstacle's trigger first meets a car, so
     /// it shows as the train comes up to the obstacle that asks for holding.</summary>
@@ -75,12 +79,52 @@ public static class TutorialContent
             trigger.OnHitTrigger += tutorial.ShowHoldTutorial;
             return;
         }
-        throw file.Fault(Section + ".hold.obstacle", $"must name an obstacle with a trigger of its own, and obstacles[{obstacle}] has none");
+        throw NoSuchObstacle(file, obstacle);
+    }
+
+    /// <summary>Checks the section as <see cref="Build"/> would, building nothing.</summary>
+    public static void Check(JsonElement section, ContentFile file)
+    {
+        CheckHintNames(section, file);
+        foreach (var name in Hints) ReadHint(section, name, "", file);
+        // An obstacle gets a trigger of its own exactly when its entry in the file has one.
+        if (HoldObstacle(section, file) is int obstacle
+            && !(file.Root.TryGetProperty("obstacles", out var obstacles) && obstacles.ValueKind == JsonValueKind.Array
+                 && obstacle < obstacles.GetArrayLength() && obstacles[obstacle].ValueKind == JsonValueKind.Object
+                 && obstacles[obstacle].TryGetProperty("trigger", out _)))
+            throw NoSuchObstacle(file, obstacle);
+    }
+
+    private static void CheckHintNames(JsonElement section, ContentFile file)
+    {
+        if (section.ValueKind != JsonValueKind.Object) throw file.Fault(Section, "must be an object");
+        foreach (var member in section.EnumerateObject())
+            if (Array.IndexOf(Hints, member.Name) < 0)
+                throw file.Fault(Section + "." + member.Name, "is not a hint; the hints are draw, roll and hold");
+    }
+
+    private readonly record struct HintData(Vector3 Position, Vector3 Euler, string Text, float Size);
+
+    /// <summary>The hint <paramref name="name"/> of the section, checked; null when the section has none.</summary>
+    private static HintData? ReadHint(JsonElement section, string name, string defaultText, ContentFile file)
+    {
+        string path = Section + "." + name;
+        if (!section.TryGetProperty(name, out var hint)) return null;
+        if (hint.ValueKind != JsonValueKind.Object) throw file.Fault(path, "must be an object");
+        foreach (var member in hint.EnumerateObject())
+            if (Array.IndexOf(HintFields, member.Name) < 0 || (member.Name == "obstacle" && name != "hold"))
+                throw file.Fault(path + "." + member.Name, "is not a hint field; the fields are position, rotation, text and size (and obstacle, for the hold hint)");
+
+        var position = Vector(file, hint, "position", path);
+        var euler = hint.TryGetProperty("rotation", out _) ? Vector(file, hint, "rotation", path) : DefaultRotation;
+        string text = hint.TryGetProperty("text", out _) ? file.String(hint, "text", path) : defaultText;
+        if (hint.TryGetProperty("text", out _) && text.Trim().Length == 0) throw file.Fault(path + ".text", "must not be empty");
+        float size = hint.TryGetProperty("size", out _) ? file.Float(hint, "size", path, min: 0.05f) : DefaultSize;
+        return new HintData(position, euler, text, size);
     }
 
     private static Node Hint(Node root, JsonElement section, string name, string defaultText, ContentFile file, out WorldTextLabel label)
     {
-        string path = Section + "." + name;
         var holder = new Node(char.ToUpperInvariant(name[0]) + name[1..] + " Hint", root);
         // Hidden from the very first frame drawn, before the component's own first frame hides it too.
         holder.LocalScale = Vector3.Zero;
@@ -90,22 +134,16 @@ public static class TutorialContent
         label.Alignment = TextAlignment.Center;
         label.MaxVisibleCharacters = 0;
 
-        if (!section.TryGetProperty(name, out var hint))
+        if (ReadHint(section, name, defaultText, file) is not { } hint)
         {
             // No such hint in this level: the label stays empty, so showing it shows nothing.
             label.Text = "";
             return holder;
         }
-        if (hint.ValueKind != JsonValueKind.Object) throw file.Fault(path, "must be an object");
-        foreach (var member in hint.EnumerateObject())
-            if (Array.IndexOf(HintFields, member.Name) < 0 || (member.Name == "obstacle" && name != "hold"))
-                throw file.Fault(path + "." + member.Name, "is not a hint field; the fields are position, rotation, text and size (and obstacle, for the hold hint)");
-
-        holder.LocalPosition = Vector(file, hint, "position", path);
-        holder.LocalEulerAngles = hint.TryGetProperty("rotation", out _) ? Vector(file, hint, "rotation", path) : DefaultRotation;
-        label.Text = hint.TryGetProperty("text", out _) ? file.String(hint, "text", path) : defaultText;
-        if (label.Text.Trim().Length == 0) throw file.Fault(path + ".text", "must not be empty");
-        label.FontSize = hint.TryGetProperty("size", out _) ? file.Float(hint, "size", path, min: 0.05f) : DefaultSize;
+        holder.LocalPosition = hint.Position;
+        holder.LocalEulerAngles = hint.Euler;
+        label.Text = hint.Text;
+        label.FontSize = hint.Size;
         return holder;
     }
 

@@ -403,6 +403,9 @@ public sealed class DrawablePath : Component
     public void OnPathDrawComplete()
     {
         if (PathHandleManager.instance.IsAlive() && pathHolder.IsAlive()) PathHandleManager.instance!.lengthUsed = pathHolder!.Path.Length;
+        if (pathHolder.IsAlive())
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Gap {(pathHandle.IsAlive() ? pathHandle.index : -1)} drawn: the road is {pathHolder!.Path.Length:0.0} long, the draw length {GameManager.GetGameData().currentDrawLength}."));
         if (pathHandle.IsAlive()) pathHandle.OnPathDrawComplete();
         if (inputDetector.IsAlive()) inputDetector.SetActive(false);
         UnsubscribeFromTouchEvents();

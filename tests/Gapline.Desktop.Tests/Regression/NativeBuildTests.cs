@@ -81,15 +81,20 @@ public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBu
     }
 
     [SkippableFact]
-    public void NativeBuild_InTheWindow_DrawsTheMenu()
+    public void NativeBuild_InTheWindow_DrawsTheMenuAndStampsItsFirstFrames()
     {
         var missing = NativeBuild.MissingToolchain();
         Skip.If(missing != null, missing);
         var dir = Run("window");
         var r = DesktopProcess.RunBuild(build.Executable, dir, TimeSpan.FromSeconds(60), windowed: true,
-            "--frames", "90", "--screenshot", "menu.png", "--data-dir", Path.Combine(dir, "data"));
+            "--frames", "90", "--screenshot", "menu.png", "--startup-stamps", "--data-dir", Path.Combine(dir, "data"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         GameLaunchTests.AssertShowsMenu(Png.Read(Path.Combine(dir, "menu.png")));
+        // The start-up timings read one stamp for each of the first three frames, in order.
+        var stamps = System.Text.RegularExpressions.Regex.Matches(r.StdOut, @"^frame (\d) drawn at (\d+) ms$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.Equal(["1", "2", "3"], stamps.Select(m => m.Groups[1].Value));
+        var times = stamps.Select(m => long.Parse(m.Groups[2].Value)).ToArray();
+        Assert.True(times[0] <= times[1] && times[1] <= times[2], string.Join(", ", times));
     }
 
     [SkippableFact]

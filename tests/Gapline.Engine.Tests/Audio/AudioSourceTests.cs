@@ -42,6 +42,17 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Deferred_clip_plays_its_length_without_a_device_and_is_never_made()
+    {
+        var clip = new Synth(600).Add(Waveform.Sine, 50f, 1f, Envelope.Gate).Deferred("hum");
+        var source = NewSource();
+        source.Clip = clip;
+        source.Play();
+        Assert.Equal(60, FramesPlaying(source));
+        Assert.False(clip.IsRendered);
+    }
+
+    [Fact]
     public void Is_playing_ignores_time_scale()
     {
         var source = NewSource();

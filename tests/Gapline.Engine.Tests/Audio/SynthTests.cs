@@ -76,4 +76,24 @@ public class SynthTests
         Assert.Equal(Make(7).Samples, Make(7).Samples);
         Assert.NotEqual(Make(7).Samples, Make(8).Samples);
     }
+
+    [Fact]
+    public void Deferred_clip_knows_its_length_at_once_and_makes_the_samples_render_would_when_asked()
+    {
+        var synth = new Synth(Rate, 5).Add(Waveform.Noise, 3000f, 0.3f, Envelope.Pluck).Add(Waveform.Sine, 440f, 0.2f, Envelope.Pluck, start: 0.25f);
+        var rendered = synth.Render("tune");
+        var deferred = synth.Deferred("tune");
+        // Tones added after the clip was deferred do not reach it.
+        synth.Add(Waveform.Square, 200f, 2f, Envelope.Gate);
+
+        Assert.False(deferred.IsRendered);
+        Assert.Equal(rendered.Length, deferred.Length);
+        Assert.Equal(rendered.SampleCount, deferred.SampleCount);
+        Assert.Equal(rendered.Samples, deferred.Samples);
+        Assert.True(deferred.IsRendered);
+
+        var background = new Synth(Rate, 5).Add(Waveform.Noise, 3000f, 0.3f, Envelope.Pluck).Add(Waveform.Sine, 440f, 0.2f, Envelope.Pluck, start: 0.25f).Deferred("tune");
+        background.RenderInBackground();
+        Assert.Equal(rendered.Samples, background.Samples);
+    }
 }

@@ -27,13 +27,28 @@ public class LevelFileTests
     private static LevelFile Parse(string text) => LevelLoader.Parse(ContentFile.Parse(text, "Content/Levels/test.json"));
 
     [Fact]
-    public void Start_up_builds_every_shipped_level_once_and_leaves_no_live_instance_behind()
+    public void Start_up_check_passes_every_shipped_level_and_builds_nothing()
     {
         LevelScenes.CheckObjects(LevelScenes.ShippedFiles().Select(LevelLoader.Load).ToArray());
         Assert.False(Gapline.Game.Train.CarManager.instance.IsAlive());
         Assert.False(Gapline.Game.Track.PathHandleManager.instance.IsAlive());
         Assert.False(Gapline.Game.Drawing.PathPool.instance.IsAlive());
         Assert.False(Gapline.Game.Presentation.CameraController.instance.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("\"coins\": [ { \"segment\": 2, \"distance\": 25 } ]", "coins[0].distance", "at most the length of segment 2 (18)")]
+    [InlineData("\"ramps\": [ { \"segment\": 5, \"distance\": 1 } ]", "ramps[0].segment", "0 to 2")]
+    [InlineData("\"tutorial\": { \"draw\": { \"text\": \"hi\" } }", "tutorial.draw.position", "")]
+    [InlineData("\"tutorial\": { \"hold\": { \"position\": [1, 2, 3], \"text\": \" \" } }", "tutorial.hold.text", "must not be empty")]
+    [InlineData("\"tutorial\": { \"hold\": { \"position\": [1, 2, 3], \"obstacle\": 0 } }", "tutorial.hold.obstacle", "obstacles[0] has none")]
+    public void Start_up_check_refuses_objects_the_track_cannot_hold_without_building_the_level(string section, string field, string fault)
+    {
+        var level = Parse(Fixture.Replace("\"drawTriggers\"", section + ",\n  \"drawTriggers\""));
+        var e = Assert.Throws<ContentException>(() => LevelScenes.CheckObjects([level]));
+        Assert.Contains("Content/Levels/test.json", e.Message);
+        Assert.Contains(field, e.Message);
+        Assert.Contains(fault, e.Message);
     }
 
     [Fact]

@@ -40,6 +40,22 @@ public sealed class GameArt
     /// <summary>The one instance the game uses.</summary>
     public static GameArt Shared => LazyShared.Value;
 
+    /// <summary>Starts painting every sprite on worker threads, all at once, so that the screens built at start-up
+    /// find them painted (or wait only for the rest of one) instead of painting them one after another.</summary>
+    public void PaintAllInBackground()
+    {
+        foreach (var sprite in _emojis) Start(sprite);
+        foreach (var sprite in _feelings) Start(sprite);
+        foreach (var sprite in (Lazy<Sprite>[])[_coin, _softCircle, _panel, _button, _glow, _star, _carIcon, _speedIcon,
+                     _drawIcon, _cursor, _cursorPressed, _confetti, _spark, _smoke])
+            Start(sprite);
+
+        static void Start(Lazy<Sprite> sprite)
+        {
+            if (!sprite.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Value, sprite, preferLocal: false);
+        }
+    }
+
     /// <summary>Emoji by its emoji-type value (0 to 11).</summary>
     public Sprite Emoji(int index)
     {
