@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gapline.Engine.IO;
 
 namespace Gapline.Game.Content;
 
@@ -31,17 +32,18 @@ public sealed class ContentFile
     /// <summary>Opens a file at <paramref name="fullPath"/>, named <paramref name="displayName"/> in messages.</summary>
     public static ContentFile OpenAt(string fullPath, string displayName)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(fullPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{displayName}: cannot be read ({(e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message)})");
-        }
-        return Parse(text, displayName);
+        // Only a regular file, and only up to the cap: a pipe put in a level's place must not hang the start,
+        // nor a link to an endless device fill the memory.
+        var file = RegularFile.Read(fullPath, MaxFileBytes);
+        if (!file.Ok)
+            throw new ContentException($"{displayName}: cannot be read ({(file.Fault == FileReadFault.Missing ? "file not found" : file.Reason)})");
+        ReadOnlySpan<byte> bytes = file.Bytes;
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), displayName);
     }
+
+    /// <summary>The largest content file read: 16 MiB, far beyond any level a designer writes.</summary>
+    public const int MaxFileBytes = 16 << 20;
 
     public static ContentFile Parse(string text, string displayName)
     {
@@ -68,19 +70,21 @@ public sealed class ContentFile
         return e;
     }
 
-    public int Int(JsonElement obj, string name, string path = "", int? min = null)
+    public int Int(JsonElement obj, string name, string path = "", int? min = null, int? max = null)
     {
         var e = Required(obj, name, path);
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) throw Fault(Join(path, name), "must be a whole number");
         if (min is int m && v < m) throw Fault(Join(path, name), $"must be {m} or more, not {v}");
+        if (max is int x && v > x) throw Fault(Join(path, name), $"must be {x} or less, not {v}");
         return v;
     }
 
-    public float Float(JsonElement obj, string name, string path = "", float? min = null)
+    public float Float(JsonElement obj, string name, string path = "", float? min = null, float? max = null)
     {
         var e = Required(obj, name, path);
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float v) || !float.IsFinite(v)) throw Fault(Join(path, name), "must be a number");
-        if (min is float m && v < m) throw Fault(Join(path, name), $"must be {m} or more, not {v}");
+        if (min is float m && v < m) throw Fault(Join(path, name), FormattableString.Invariant($"must be {m} or more, not {v}"));
+        if (max is float x && v > x) throw Fault(Join(path, name), FormattableString.Invariant($"must be {x} or less, not {v}"));
         return v;
     }
 
@@ -102,11 +106,12 @@ public sealed class ContentFile
         return e.GetString()!;
     }
 
-    public JsonElement Array(JsonElement obj, string name, string path = "", int minLength = 0)
+    public JsonElement Array(JsonElement obj, string name, string path = "", int minLength = 0, int maxLength = int.MaxValue)
     {
         var e = Required(obj, name, path);
         if (e.ValueKind != JsonValueKind.Array) throw Fault(Join(path, name), "must be a list");
         if (e.GetArrayLength() < minLength) throw Fault(Join(path, name), $"must hold at least {minLength} entr{(minLength == 1 ? "y" : "ies")}");
+        if (e.GetArrayLength() > maxLength) throw Fault(Join(path, name), $"must hold at most {maxLength} entries, not {e.GetArrayLength()}");
         return e;
     }
 

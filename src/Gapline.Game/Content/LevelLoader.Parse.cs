@@ -33,7 +33,7 @@ public static partial class LevelLoader
         foreach (var name in (string[])["station", "tutorial"])
             if (r.TryGetProperty(name, out var e) && e.ValueKind != JsonValueKind.Object) throw f.Fault(name, "must be an object");
 
-        var list = f.Array(r, "segments", minLength: 2);
+        var list = f.Array(r, "segments", minLength: 2, maxLength: LevelBounds.MaxSegments);
         var segments = new LevelFile.Segment[list.GetArrayLength()];
         int i = 0;
         foreach (var e in list.EnumerateArray())
@@ -48,7 +48,7 @@ public static partial class LevelLoader
         var train = f.Required(r, "train", "");
         var trainData = new LevelFile.TrainData(
             Vec3(f, train, "position", "train"),
-            f.Float(train, "bodyOffset", "train"),
+            f.Float(train, "bodyOffset", "train", -LevelBounds.MaxBodyOffset, LevelBounds.MaxBodyOffset),
             train.TryGetProperty("rotationFix", out _) ? Vec3(f, train, "rotationFix", "train") : Vector3.Zero);
         if (trainData.BodyOffset == 0f) throw f.Fault("train.bodyOffset", "must not be 0 (the cars would sit on one another)");
         OnlyKnown(f, train, "train", ["position", "bodyOffset", "rotationFix"]);
@@ -60,13 +60,13 @@ public static partial class LevelLoader
             Vec3(f, rig, "followOffset", "cameraRig"));
 
         float? spacing = null;
-        if (r.TryGetProperty("roadSpacing", out _)) spacing = f.Float(r, "roadSpacing", min: PathPlacer.minSpacing);
+        if (r.TryGetProperty("roadSpacing", out _)) spacing = f.Float(r, "roadSpacing", min: PathPlacer.minSpacing, max: LevelBounds.MaxSpacing);
 
         var scenery = new List<LevelFile.Box>();
         if (r.TryGetProperty("scenery", out _))
         {
             int k = 0;
-            foreach (var e in f.Array(r, "scenery").EnumerateArray())
+            foreach (var e in f.Array(r, "scenery", maxLength: LevelBounds.MaxSceneryBoxes + LevelBounds.MaxScatters).EnumerateArray())
             {
                 // Entries with a boundary are scatters, read with the level objects.
                 if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("boundary", out _)) { k++; continue; }
@@ -101,7 +101,7 @@ public static partial class LevelLoader
         bool drawable = f.Bool(e, "drawable", path);
         if (drawable && path == "segments[0]") throw f.Fault("segments[0].drawable", "must be false: the train starts on fixed road");
         OnlyKnown(f, e, path, drawable ? GapMembers : FixedSegmentMembers);
-        var anchors = Vec3List(f, e, "anchors", path, minLength: 2);
+        var anchors = Vec3List(f, e, "anchors", path, minLength: 2, maxLength: LevelBounds.MaxAnchors);
         float[] angles = new float[anchors.Length];
         if (e.TryGetProperty("normalAngles", out _))
         {
@@ -111,13 +111,20 @@ public static partial class LevelLoader
             int k = 0;
             foreach (var a in list.EnumerateArray())
             {
-                if (a.ValueKind != JsonValueKind.Number || !float.IsFinite(a.GetSingle())) throw f.Fault($"{path}.normalAngles[{k}]", "must be a number");
-                angles[k++] = a.GetSingle();
+                if (a.ValueKind != JsonValueKind.Number || !a.TryGetSingle(out float angle) || !float.IsFinite(angle) || MathF.Abs(angle) > LevelBounds.Coordinate)
+                    throw f.Fault($"{path}.normalAngles[{k}]", FormattableString.Invariant($"must be a number from {-LevelBounds.Coordinate} to {LevelBounds.Coordinate}"));
+                angles[k++] = angle;
             }
         }
+        float length = 0f;
         for (int k = 1; k < anchors.Length; k++)
-            if (Vector3.Distance(anchors[k], anchors[k - 1]) < JoinTolerance)
-                throw f.Fault($"{path}.anchors[{k}]", "repeats the anchor before it");
+        {
+            float step = Vector3.Distance(anchors[k], anchors[k - 1]);
+            if (step < JoinTolerance) throw f.Fault($"{path}.anchors[{k}]", "repeats the anchor before it");
+            length += step;
+        }
+        if (length > LevelBounds.MaxSegmentLength)
+            throw f.Fault(path + ".anchors", FormattableString.Invariant($"make a segment {length:0.#} long; a segment is at most {LevelBounds.MaxSegmentLength} long"));
         if (!drawable) return new LevelFile.Segment(anchors, angles, null);
 
         var cam = f.Required(e, "camera", path);
@@ -127,23 +134,31 @@ public static partial class LevelLoader
         if (e.TryGetProperty("undrawable", out _))
         {
             int k = 0;
-            foreach (var u in f.Array(e, "undrawable", path).EnumerateArray()) undrawable.Add(ParseBox(f, u, $"{path}.undrawable[{k++}]", withColor: false));
+            foreach (var u in f.Array(e, "undrawable", path, maxLength: LevelBounds.MaxUndrawable).EnumerateArray()) undrawable.Add(ParseBox(f, u, $"{path}.undrawable[{k++}]", withColor: false));
         }
-        Vector3[]? route = e.TryGetProperty("botRoute", out _) ? Vec3List(f, e, "botRoute", path, minLength: 1) : null;
+        Vector3[]? route = e.TryGetProperty("botRoute", out _) ? Vec3List(f, e, "botRoute", path, minLength: 1, maxLength: LevelBounds.MaxBotRoute) : null;
         var drawing = LevelFile.DrawSettings.Default;
         if (e.TryGetProperty("drawing", out var d))
         {
             string dp = path + ".drawing";
             OnlyKnown(f, d, dp, ["minDistance", "rayOffset", "forwardRayLength", "clearanceOffset"]);
             drawing = new LevelFile.DrawSettings(
-                d.TryGetProperty("minDistance", out _) ? f.Float(d, "minDistance", dp, min: 0f) : drawing.MinDistance,
-                d.TryGetProperty("rayOffset", out _) ? f.Float(d, "rayOffset", dp) : drawing.RayOffset,
-                d.TryGetProperty("forwardRayLength", out _) ? f.Float(d, "forwardRayLength", dp, min: 0f) : drawing.ForwardRayLength,
+                d.TryGetProperty("minDistance", out _) ? f.Float(d, "minDistance", dp, min: 0f, max: LevelBounds.MaxDrawSetting) : drawing.MinDistance,
+                d.TryGetProperty("rayOffset", out _) ? f.Float(d, "rayOffset", dp, -LevelBounds.MaxDrawSetting, LevelBounds.MaxDrawSetting) : drawing.RayOffset,
+                d.TryGetProperty("forwardRayLength", out _) ? f.Float(d, "forwardRayLength", dp, min: 0f, max: LevelBounds.MaxDrawSetting) : drawing.ForwardRayLength,
                 d.TryGetProperty("clearanceOffset", out _) ? Vec3(f, d, "clearanceOffset", dp) : drawing.ClearanceOffset);
         }
-        float tap = f.Float(e, "tapRadius", path);
+        float tap = f.Float(e, "tapRadius", path, max: LevelBounds.MaxTapRadius);
         if (!(tap > 0f)) throw f.Fault(path + ".tapRadius", $"must be more than 0, not {tap}");
-        var gap = new LevelFile.Gap(camera, Vec3(f, e, "start", path), Vec3(f, e, "end", path), tap,
+        // The markers are where the player starts and ends the stroke: off the gap's ends (or swapped, so the
+        // road would be drawn backwards) the gap cannot be crossed.
+        var start = Vec3(f, e, "start", path);
+        var end = Vec3(f, e, "end", path);
+        if (Vector3.Distance(start, anchors[0]) > tap)
+            throw f.Fault(path + ".start", $"must lie within tapRadius ({tap}) of the gap's first anchor {Show(anchors[0])}, not at {Show(start)}");
+        if (Vector3.Distance(end, anchors[^1]) > tap)
+            throw f.Fault(path + ".end", $"must lie within tapRadius ({tap}) of the gap's last anchor {Show(anchors[^1])}, not at {Show(end)}");
+        var gap = new LevelFile.Gap(camera, start, end, tap,
             ParseBox(f, f.Required(e, "surface", path), path + ".surface", withColor: false), undrawable.ToArray(), route, drawing);
         return new LevelFile.Segment(anchors, angles, gap);
     }
@@ -208,9 +223,9 @@ public static partial class LevelLoader
     private static Vector3 Vec3(ContentFile f, JsonElement obj, string name, string path) =>
         ToVector(f, f.Required(obj, name, path), ContentFile.Join(path, name));
 
-    private static Vector3[] Vec3List(ContentFile f, JsonElement obj, string name, string path, int minLength)
+    private static Vector3[] Vec3List(ContentFile f, JsonElement obj, string name, string path, int minLength, int maxLength)
     {
-        var list = f.Array(obj, name, path, minLength);
+        var list = f.Array(obj, name, path, minLength, maxLength);
         var result = new Vector3[list.GetArrayLength()];
         int i = 0;
         foreach (var e in list.EnumerateArray())
@@ -230,6 +245,8 @@ public static partial class LevelLoader
         {
             if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out v[i]) || !float.IsFinite(v[i]))
                 throw f.Fault(path, "must be a list of three numbers [x, y, z]");
+            if (MathF.Abs(v[i]) > LevelBounds.Coordinate)
+                throw f.Fault(path, FormattableString.Invariant($"must hold numbers from {-LevelBounds.Coordinate} to {LevelBounds.Coordinate}, not {v[i]}"));
             i++;
         }
         return new Vector3(v[0], v[1], v[2]);

@@ -63,7 +63,7 @@ public static partial class LevelObjectsLoader
         if (root.TryGetProperty("ramps", out _))
         {
             int i = 0;
-            foreach (var e in f.Array(root, "ramps").EnumerateArray())
+            foreach (var e in f.Array(root, "ramps", maxLength: LevelBounds.MaxRamps).EnumerateArray())
             {
                 string path = $"ramps[{i++}]";
                 OnlyKnown(f, e, path, PlacementMembers);
@@ -74,13 +74,13 @@ public static partial class LevelObjectsLoader
         if (root.TryGetProperty("coins", out _))
         {
             int i = 0;
-            foreach (var e in f.Array(root, "coins").EnumerateArray())
+            foreach (var e in f.Array(root, "coins", maxLength: LevelBounds.MaxCoinEntries).EnumerateArray())
                 ParseCoins(f, e, $"coins[{i++}]", track, data.Coins);
         }
 
         if (root.TryGetProperty("obstacles", out _))
         {
-            var list = f.Array(root, "obstacles");
+            var list = f.Array(root, "obstacles", maxLength: LevelBounds.MaxObstacles);
             int i = 0;
             foreach (var e in list.EnumerateArray())
             {
@@ -109,11 +109,19 @@ public static partial class LevelObjectsLoader
                 data.Scatters.Add(ParseScatter(f, scenery, "scenery"));
             else
             {
-                int i = 0;
+                int i = 0, boxes = 0;
                 foreach (var e in f.Array(root, "scenery").EnumerateArray())
                 {
                     if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("boundary", out _))
+                    {
+                        if (data.Scatters.Count == LevelBounds.MaxScatters)
+                            throw f.Fault($"scenery[{i}]", $"is one scatter too many: a level has at most {LevelBounds.MaxScatters}");
                         data.Scatters.Add(ParseScatter(f, e, $"scenery[{i}]"));
+                        if (data.Scatters.Sum(x => x.Amount) > LevelBounds.MaxScatteredInLevel)
+                            throw f.Fault($"scenery[{i}].amount", $"takes the level past {LevelBounds.MaxScatteredInLevel} scattered objects");
+                    }
+                    else if (e.ValueKind == JsonValueKind.Object && ++boxes > LevelBounds.MaxSceneryBoxes)
+                        throw f.Fault($"scenery[{i}]", $"is one box too many: a level has at most {LevelBounds.MaxSceneryBoxes} scenery boxes");
                     i++;
                 }
             }
@@ -125,8 +133,10 @@ public static partial class LevelObjectsLoader
     private static void ParseCoins(ContentFile f, JsonElement e, string path, LevelTrack track, List<Pose> coins)
     {
         OnlyKnown(f, e, path, [.. PlacementMembers, "count", "spacing"]);
-        int count = e.TryGetProperty("count", out _) ? f.Int(e, "count", path, min: 1) : 1;
-        float spacing = e.TryGetProperty("spacing", out _) ? f.Float(e, "spacing", path, min: 0.1f) : 1.6f;
+        int count = e.TryGetProperty("count", out _) ? f.Int(e, "count", path, min: 1, max: LevelBounds.MaxCoinCount) : 1;
+        if (coins.Count + count > LevelBounds.MaxCoinsInLevel)
+            throw f.Fault(ContentFile.Join(path, "count"), $"takes the level past {LevelBounds.MaxCoinsInLevel} coins");
+        float spacing = e.TryGetProperty("spacing", out _) ? f.Float(e, "spacing", path, min: 0.1f, max: LevelBounds.MaxCoinSpacing) : 1.6f;
         var first = ParsePose(f, e, path, track);
         for (int k = 0; k < count; k++)
         {
@@ -140,8 +150,8 @@ public static partial class LevelObjectsLoader
             var holder = SegmentPath(f, track, first.Segment, path);
             if (d > holder.Length + 1e-3f)
                 throw f.Fault(ContentFile.Join(path, "count"), $"puts coin {k + 1} at {d:0.##}, past the end of segment {first.Segment} ({holder.Length:0.##} long)");
-            float side = e.TryGetProperty("side", out _) ? f.Float(e, "side", path) : 0f;
-            float height = e.TryGetProperty("height", out _) ? f.Float(e, "height", path) : 0f;
+            float side = e.TryGetProperty("side", out _) ? f.Float(e, "side", path, -LevelBounds.MaxOffset, LevelBounds.MaxOffset) : 0f;
+            float height = e.TryGetProperty("height", out _) ? f.Float(e, "height", path, -LevelBounds.MaxOffset, LevelBounds.MaxOffset) : 0f;
             coins.Add(TrackPose(holder, first.Segment, d, side, height));
         }
     }
@@ -165,10 +175,11 @@ public static partial class LevelObjectsLoader
                 _ => ["duration", "delay", "initialDelay"],
             };
             OnlyKnown(f, s, sp, allowed);
-            if (s.TryGetProperty("duration", out _)) settings.Duration = f.Float(s, "duration", sp, min: 0f);
-            if (s.TryGetProperty("delay", out _)) settings.Delay = f.Float(s, "delay", sp, min: 0f);
-            if (s.TryGetProperty("initialDelay", out _)) settings.InitialDelay = f.Float(s, "initialDelay", sp, min: 0f);
-            if (s.TryGetProperty("targetMaxRotation", out _)) settings.TargetMaxRotation = f.Float(s, "targetMaxRotation", sp);
+            if (s.TryGetProperty("duration", out _)) settings.Duration = f.Float(s, "duration", sp, min: 0f, max: LevelBounds.MaxSeconds);
+            if (s.TryGetProperty("delay", out _)) settings.Delay = f.Float(s, "delay", sp, min: 0f, max: LevelBounds.MaxSeconds);
+            if (s.TryGetProperty("initialDelay", out _)) settings.InitialDelay = f.Float(s, "initialDelay", sp, min: 0f, max: LevelBounds.MaxSeconds);
+            if (s.TryGetProperty("targetMaxRotation", out _))
+                settings.TargetMaxRotation = f.Float(s, "targetMaxRotation", sp, -LevelBounds.Coordinate, LevelBounds.Coordinate);
             if (s.TryGetProperty("openPosition", out _)) settings.OpenPosition = Vec3(f, s, "openPosition", sp);
             if (s.TryGetProperty("closePosition", out _)) settings.ClosePosition = Vec3(f, s, "closePosition", sp);
         }
@@ -195,7 +206,7 @@ public static partial class LevelObjectsLoader
 
         if (t.TryGetProperty("segment", out _) || t.TryGetProperty("position", out _))
             throw f.Fault(ContentFile.Join(path, "before"), "cannot be given together with a 'segment' or a 'position'");
-        float before = f.Float(t, "before", path, min: 0f);
+        float before = f.Float(t, "before", path, min: 0f, max: LevelBounds.Coordinate);
         if (obstacle.Segment < 0)
             throw f.Fault(ContentFile.Join(path, "before"), "needs the obstacle to be placed along the track (by 'segment' and 'distance')");
         // Walk back along the track, into earlier segments if need be.
@@ -215,7 +226,7 @@ public static partial class LevelObjectsLoader
         OnlyKnown(f, e, path, ["position", "boundary", "amount", "minRotation", "maxRotation", "randomScale", "templates", "seed"]);
         var boundary = Vec3(f, e, "boundary", path);
         if (boundary.X < 0f || boundary.Y < 0f || boundary.Z < 0f) throw f.Fault(ContentFile.Join(path, "boundary"), "must not be negative on any axis");
-        int amount = e.TryGetProperty("amount", out _) ? f.Int(e, "amount", path, min: 0) : 200;
+        int amount = e.TryGetProperty("amount", out _) ? f.Int(e, "amount", path, min: 0, max: LevelBounds.MaxScatterAmount) : 200;
         var minRot = e.TryGetProperty("minRotation", out _) ? Vec3(f, e, "minRotation", path) : Vector3.Zero;
         var maxRot = e.TryGetProperty("maxRotation", out _) ? Vec3(f, e, "maxRotation", path) : Vector3.Zero;
         var scale = Vector2.Zero;
@@ -225,7 +236,7 @@ public static partial class LevelObjectsLoader
             if (a[1] < a[0]) throw f.Fault(ContentFile.Join(path, "randomScale"), "must be [min, max] with min no more than max");
             scale = new Vector2(a[0], a[1]);
         }
-        var names = f.Array(e, "templates", path, minLength: 1);
+        var names = f.Array(e, "templates", path, minLength: 1, maxLength: 64);
         var templates = new Template[names.GetArrayLength()];
         int k = 0;
         foreach (var n in names.EnumerateArray())
@@ -252,7 +263,7 @@ public static partial class LevelObjectsLoader
         {
             foreach (var name in (string[])["distance", "side", "height"])
                 if (e.TryGetProperty(name, out _)) throw f.Fault(ContentFile.Join(path, name), "only goes with a 'segment'");
-            float yaw = e.TryGetProperty("yaw", out _) ? f.Float(e, "yaw", path) : 90f;
+            float yaw = e.TryGetProperty("yaw", out _) ? f.Float(e, "yaw", path, -LevelBounds.Coordinate, LevelBounds.Coordinate) : 90f;
             return new Pose(Vec3(f, e, "position", path), Euler.ToQuaternion(0f, yaw, 0f), -1, 0f);
         }
         if (e.TryGetProperty("yaw", out _)) throw f.Fault(ContentFile.Join(path, "yaw"), "only goes with a 'position' (along the track the object faces the track)");
@@ -261,8 +272,8 @@ public static partial class LevelObjectsLoader
         float distance = f.Float(e, "distance", path, min: 0f);
         if (distance > holder.Length + 1e-3f)
             throw f.Fault(ContentFile.Join(path, "distance"), $"must be at most the length of segment {segment} ({holder.Length:0.##}), not {distance:0.##}");
-        float side = e.TryGetProperty("side", out _) ? f.Float(e, "side", path) : 0f;
-        float height = e.TryGetProperty("height", out _) ? f.Float(e, "height", path) : 0f;
+        float side = e.TryGetProperty("side", out _) ? f.Float(e, "side", path, -LevelBounds.MaxOffset, LevelBounds.MaxOffset) : 0f;
+        float height = e.TryGetProperty("height", out _) ? f.Float(e, "height", path, -LevelBounds.MaxOffset, LevelBounds.MaxOffset) : 0f;
         return TrackPose(holder, segment, distance, side, height);
     }
 
@@ -314,6 +325,8 @@ public static partial class LevelObjectsLoader
         {
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float x) || !float.IsFinite(x))
                 throw f.Fault($"{field}[{i}]", "must be a number");
+            if (MathF.Abs(x) > LevelBounds.Coordinate)
+                throw f.Fault($"{field}[{i}]", FormattableString.Invariant($"must be from {-LevelBounds.Coordinate} to {LevelBounds.Coordinate}, not {x}"));
             values[i++] = x;
         }
         return values;

@@ -2,36 +2,81 @@ using Gapline.Engine;
 
 namespace Gapline.Game.Content;
 
-/// <summary>The level scenes: one per level file in Content/Levels, in file-name order, at build indices 1, 2, ….</summary>
+/// <summary>
+/// The level scenes: one per level file in Content/Levels, each named for its scene's build index:
+/// <c>level05.json</c> is scene 5, which entries of Content/LevelData.json name by <c>levelScene</c>. A file
+/// named otherwise, two files for one scene, or two files with the same content are refused, naming the file.
+/// </summary>
 public static class LevelScenes
 {
     /// <summary>The folder of level files, relative to the Content folder.</summary>
     public const string LevelsFolder = "Levels";
 
-    /// <summary>The shipped level files' paths relative to the Content folder, in build-index order.</summary>
-    public static string[] ShippedFiles()
+    /// <summary>The scene a level file's name gives (<c>level05.json</c> → 5), or -1 for a name of another form.</summary>
+    public static int SceneOf(string fileName)
     {
-        string folder = Path.Combine(ContentFile.ContentFolder, LevelsFolder);
-        if (!Directory.Exists(folder)) throw new ContentException($"Content/{LevelsFolder}: the folder of level files is missing");
-        var files = Directory.GetFiles(folder, "*.json");
-        System.Array.Sort(files, StringComparer.Ordinal);
-        for (int i = 0; i < files.Length; i++) files[i] = LevelsFolder + "/" + Path.GetFileName(files[i]);
-        return files;
+        string name = Path.GetFileName(fileName);
+        const string Prefix = "level", Suffix = ".json";
+        if (!name.StartsWith(Prefix, StringComparison.Ordinal) || !name.EndsWith(Suffix, StringComparison.Ordinal)) return -1;
+        var digits = name.AsSpan(Prefix.Length, name.Length - Prefix.Length - Suffix.Length);
+        if (digits.Length is < 2 or > 4) return -1;
+        foreach (char c in digits) if (c is < '0' or > '9') return -1;
+        int scene = int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+        return scene >= 1 ? scene : -1;
     }
 
-    /// <summary>Registers one scene per shipped level file, at build indices 1, 2, …. Every file is read and
-    /// checked here, so a bad one stops the game at start-up with a message naming the file and the field.</summary>
-    /// <returns>The levels read, in build-index order (level i + 1 is entry i).</returns>
+    /// <summary>The level file of <paramref name="scene"/>, relative to the Content folder.</summary>
+    public static string FileOf(int scene) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{LevelsFolder}/level{scene:00}.json");
+
+    /// <summary>The shipped level files' paths relative to the Content folder, in scene order.</summary>
+    public static string[] ShippedFiles() => FilesIn(ContentFile.ContentFolder);
+
+    /// <summary>The level files under <paramref name="contentFolder"/>, as <see cref="ShippedFiles"/> gives them.</summary>
+    public static string[] FilesIn(string contentFolder)
+    {
+        string folder = Path.Combine(contentFolder, LevelsFolder);
+        if (!Directory.Exists(folder)) throw new ContentException($"Content/{LevelsFolder}: the folder of level files is missing");
+        var byScene = new SortedDictionary<int, string>();
+        var files = Directory.GetFiles(folder, "*.json");
+        System.Array.Sort(files, StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            string name = LevelsFolder + "/" + Path.GetFileName(file);
+            int scene = SceneOf(name);
+            if (scene < 1)
+                throw new ContentException($"Content/{name}: a level file is named levelNN.json, NN the number of its scene (level05.json is scene 5)");
+            if (byScene.TryGetValue(scene, out string? other))
+                throw new ContentException($"Content/{name}: names scene {scene}, as Content/{other} does");
+            byScene[scene] = name;
+        }
+        return byScene.Values.ToArray();
+    }
+
+    /// <summary>Registers one scene per shipped level file, at the build index its name gives. Every file is
+    /// read and checked here, so a bad one stops the game at start-up with a message naming the file and the field.</summary>
+    /// <returns>The levels read, in scene order.</returns>
     public static LevelFile[] Register(Runtime runtime)
     {
         var files = ShippedFiles();
         var levels = new LevelFile[files.Length];
-        for (int i = 0; i < files.Length; i++)
-        {
-            levels[i] = LevelLoader.Load(files[i]);
-            Register(runtime, i + 1, levels[i]);
-        }
+        for (int i = 0; i < files.Length; i++) levels[i] = LevelLoader.Load(files[i]);
+        CheckNoCopies(files, levels);
+        for (int i = 0; i < files.Length; i++) Register(runtime, SceneOf(files[i]), levels[i]);
         return levels;
+    }
+
+    /// <summary>Refuses a level that is a copy of another under a second number (it would be played twice),
+    /// naming the copy and the file it copies.</summary>
+    public static void CheckNoCopies(IReadOnlyList<string> files, IReadOnlyList<LevelFile> levels)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < files.Count; i++)
+        {
+            string content = levels[i].Source?.Root.GetRawText() ?? "";
+            if (seen.TryGetValue(content, out string? original))
+                throw new ContentException($"Content/{files[i]}: is a copy of Content/{original}");
+            seen[content] = files[i];
+        }
     }
 
     /// <summary>
