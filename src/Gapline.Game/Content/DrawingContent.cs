@@ -20,8 +20,12 @@ public static class DrawingContent
     public const float PieceThickness = 0.32f;
     /// <summary>Distance between the pieces of the drawn road, in world units.</summary>
     public const float DrawnRoadSpacing = 1f;
-    /// <summary>Pieces in a level's pool.</summary>
+    /// <summary>Pieces in a level's pool when no draw length is known.</summary>
     public const int PoolSize = 200;
+
+    /// <summary>Pieces a pool needs so that no drawn road within <paramref name="maxDrawLength"/> ever runs out:
+    /// twice the pieces of a road of that length, since the last drag step may carry the road past it.</summary>
+    public static int PoolSizeFor(float maxDrawLength) => 2 * ((int)MathF.Floor(maxDrawLength / DrawnRoadSpacing) + 1);
     /// <summary>The drawn road before the first anchor: a short straight along +x (the way the track runs)
     /// from the drawable holder's origin, in world units.</summary>
     public const float DrawnRoadStubLength = 0.1f;
