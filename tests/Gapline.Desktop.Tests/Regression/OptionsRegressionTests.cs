@@ -95,14 +95,18 @@ public sealed class OptionsRegressionTests : IDisposable
         File.WriteAllText(Path.Combine(DataDir, WindowSettings.FileName),
             $$"""{"X":{{x}},"Y":{{y}},"Width":{{width}},"Height":{{height}},"Fullscreen":false}""");
         // A plain launch (no frame budget, so the stored settings apply); looked at from outside, then stopped.
+        // The script bounds itself (the game is stopped after at most 60 s), so that xvfb-run always ends its
+        // own X server: an outer kill could leave the server behind, holding whatever it inherited.
         string script = $$"""
-            dotnet "$GAPLINE" --data-dir '{{DataDir}}' & pid=$!
-            for i in $(seq 100); do w=$(xdotool search --name '^Gapline$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.2; done
+            timeout 60 dotnet "$GAPLINE" --data-dir '{{DataDir}}' & pid=$!
+            for i in $(seq 200); do w=$(xdotool search --name '^Gapline$' 2>/dev/null | head -1); [ -n "$w" ] && break; kill -0 $pid 2>/dev/null || break; sleep 0.2; done
             sleep 1
-            if kill -0 $pid 2>/dev/null; then echo alive; xdotool getwindowgeometry --shell "$w"; kill $pid; fi
+            if kill -0 $pid 2>/dev/null && [ -n "$w" ]; then echo alive; xdotool getwindowgeometry --shell "$w"; fi
+            kill $pid 2>/dev/null
             wait $pid
+            exit 0
             """;
-        var r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(60), script);
+        var r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script);
         Assert.True(r.StdOut.Contains("alive"), $"the game did not stay up: {r.StdErr}");
         var geometry = r.StdOut.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l.Split('=')[0], l => int.Parse(l.Split('=')[1]));
         Assert.InRange(geometry["X"], 0, 1280 - geometry["WIDTH"]);
