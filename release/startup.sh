@@ -6,7 +6,8 @@
 # Each round starts every build once, in an order that rotates from round to round, so load on a shared
 # machine falls on all three alike. A run is timed from just before the process starts to the moment its
 # first and third frames are drawn (--startup-stamps), and to its exit. Then each build autoplays level 1
-# in the window with --stats, uncapped, in rotating order, and the frame-time lines are printed.
+# in the window with --stats, uncapped, in rotating order, and the frame-time lines are printed; and each
+# plays all twelve levels headless, timed, which weighs the game's own work per frame without the drawing.
 # Run it under a virtual screen:
 #   xvfb-run -a -s "-screen 0 1280x720x24" release/startup.sh [rounds] [stats rounds]     (default 10, 3)
 set -euo pipefail
@@ -18,7 +19,9 @@ trap 'rm -rf "$work"' EXIT
 
 publish() { # name, publish flags...
   local name=$1; shift
-  dotnet publish src/Gapline.Desktop -c Release "$@" --artifacts-path "$work/build-$name" -o "$work/$name" -nologo -v:q >/dev/null
+  if ! dotnet publish src/Gapline.Desktop -c Release "$@" --artifacts-path "$work/build-$name" -o "$work/$name" -nologo -v:q >"$work/publish.log"; then
+    cat "$work/publish.log" >&2; exit 1
+  fi
   rm -rf "$work/build-$name"
   find "$work/$name" \( -name "*.pdb" -o -name "*.dbg" \) -delete
 }
@@ -40,7 +43,11 @@ run_once() { # build, round
   local b=$1 r=$2 out t0 t1 f1 f3
   rm -rf "$work/data"
   t0=$(date +%s%N)
-  out=$($(command_of "$b") --frames 3 --startup-stamps --data-dir "$work/data" 2>/dev/null)
+  local rc=0
+  out=$($(command_of "$b") --frames 3 --startup-stamps --data-dir "$work/data" 2>"$work/stderr") || rc=$?
+  if [ "$rc" -ne 0 ]; then
+    echo "$b failed with exit code $rc: $(grep -v '^ALSA lib' "$work/stderr")" >&2; exit 1
+  fi
   t1=$(date +%s%N)
   f1=$(sed -n 's/^frame 1 drawn at \([0-9]*\) ms$/\1/p' <<<"$out")
   f3=$(sed -n 's/^frame 3 drawn at \([0-9]*\) ms$/\1/p' <<<"$out")
@@ -82,6 +89,21 @@ for ((r = 0; r < stat_rounds; r++)); do
     echo "  $b: $line"
   done
 done
+
+echo
+echo "headless autoplay of all twelve levels, wall time in ms (the game's own work per frame, no drawing; $stat_rounds rounds):"
+declare -A headless
+for ((r = 0; r < stat_rounds; r++)); do
+  for ((k = 0; k < 3; k++)); do
+    b=${builds[$(((r + k) % 3))]}
+    rm -rf "$work/data"
+    t0=$(date +%s%N)
+    $(command_of "$b") --autoplay --headless --levels 12 --data-dir "$work/data" >/dev/null 2>&1
+    t1=$(date +%s%N)
+    headless[$b]+="$(((t1 - t0) / 1000000)) "
+  done
+done
+for b in "${builds[@]}"; do echo "  $b: median $(median <<<"${headless[$b]}") (${headless[$b]% })"; done
 
 echo
 echo "folder sizes:"

@@ -22,7 +22,8 @@ public class DragStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _run = new GameRun();
+        // The pool is sized from the longest draw length, so the copy of the tuning raises that too.
+        _run = new GameRun(maxDrawLength: 400);
         _gap = _run.ToHeldDrawing(anchors: 1);
         GameManager.GetGameData().currentDrawLength = 100000;
         // A serpentine behind the start ring, away from the end ring: rows of ten anchors 1.05 apart.

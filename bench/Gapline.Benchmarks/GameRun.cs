@@ -18,7 +18,7 @@ internal sealed class GameRun : IDisposable
 {
     private readonly string _folder;
 
-    public GameRun(int level = 1, int cars = 1, int? maxCars = null)
+    public GameRun(int level = 1, int cars = 1, int? maxCars = null, int? maxDrawLength = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "gapline-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -26,12 +26,13 @@ internal sealed class GameRun : IDisposable
             $"{{\"currentLevel\":{level - 1},\"coin\":0,\"carlevel\":{cars},\"drawLevel\":1,\"speedLevel\":1}}");
         ForgetSingleInstances();
         Host = new HeadlessHost(seed: 1, dataFolder: _folder);
-        if (maxCars is int max)
+        if (maxCars != null || maxDrawLength != null)
         {
-            // A test copy of the tuning that lets the train grow past the shop's limit.
+            // A test copy of the tuning that lets the train or the draw length grow past the shop's limits.
             var levels = LevelScenes.Register(Runtime);
             var content = GameContent.LoadShipped(Runtime.Scenes.IsRegistered);
-            content.GameData.maxCarCount = max;
+            if (maxCars is int max) content.GameData.maxCarCount = max;
+            if (maxDrawLength is int draw) content.GameData.maxDrawLength = draw;
             GameSetup.RegisterMainScene(Runtime, content);
             Runtime.Scenes.Load(MainScene.BuildIndex);
             _ = levels;

@@ -271,8 +271,6 @@ public sealed class DesktopApp : IDisposable
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
-        // L opens the level map from the menu, and closes it again.
-        if (!_runtime.PauseRequested && IsKeyPressed(KeyboardKey.L)) Gapline.Game.UI.UILevelMap.instance?.Toggle();
 
         bool focused = IsWindowFocused();
         bool lostFocus = _wasFocused && !focused;

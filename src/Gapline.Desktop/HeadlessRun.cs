@@ -49,7 +49,15 @@ public static class HeadlessRun
         long budget = (long)FramesPerLevel * options.Levels;
         try
         {
-            for (long frame = 0; outcome == null && frame < budget; frame++) host.Step();
+            // Each headless frame is pure work, so its time is the frame's CPU time (warm-up: the first level's start).
+            var stats = options.Stats ? new FrameStats(warmupFrames: 60) : null;
+            for (long frame = 0; outcome == null && frame < budget; frame++)
+            {
+                stats?.Tick();
+                host.Step();
+            }
+            stats?.Tick();
+            if (stats != null) Console.WriteLine(stats.Describe("stats"));
         }
         catch (ContentException e)
         {

@@ -15,10 +15,14 @@ public sealed record Options
           --seed N              seed the game's random numbers
           --size WxH            open the window at this size (client pixels)
           --stats               on exit, print median, 99th-percentile and worst frame time and bytes allocated per frame
+                        (with --headless: the CPU time of each game frame)
           --level N             start at the N-th level of the list (from 1), as if the save pointed there
           --autoplay            a bot plays: starts each run, draws each gap, presses continue; one line per level
           --levels K            with --autoplay, play K levels in a row (default 1)
           --headless            with --autoplay, run without a window as fast as possible (frames of 1/60 s)
+          --difficulty-report   headless: the hand bot plays every level (20 seeds, or --seeds N) at fresh-install
+                                and at full upgrades; print success, riders home, satisfaction and time per level
+          --seeds N             with --difficulty-report, seeds per level (default 20)
           --debug               show the debug panel (add coins, delete progress)
           --demo                show the demo scene instead of the game
           --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
@@ -71,6 +75,12 @@ public sealed record Options
     public bool Headless { get; init; }
 
     public bool Debug { get; init; }
+
+    /// <summary>Play every level with the hand bot and print the difficulty table, without a window.</summary>
+    public bool DifficultyReport { get; init; }
+
+    /// <summary>Seeds per level for the difficulty report.</summary>
+    public int Seeds { get; init; } = 20;
 
     /// <summary>True when the run is driven (frame budget or script), so it must not depend on or change saved window settings.</summary>
     public bool Reproducible => Frames != null || InputScriptPath != null || BenchRaw || Autoplay;
@@ -134,6 +144,16 @@ public sealed record Options
                     if (!TryValue(args, ref i, a, out var dir, out error)) return null;
                     o = o with { DataDir = dir };
                     break;
+                case "--seeds":
+                    if (!TryValue(args, ref i, a, out var sd, out error)) return null;
+                    if (!int.TryParse(sd, NumberStyles.None, CultureInfo.InvariantCulture, out int seeds) || seeds <= 0)
+                    {
+                        error = $"--seeds needs a positive whole number, not '{sd}'";
+                        return null;
+                    }
+                    o = o with { Seeds = seeds };
+                    break;
+                case "--difficulty-report": o = o with { DifficultyReport = true }; break;
                 case "--level":
                 case "--levels":
                     if (!TryValue(args, ref i, a, out var n, out error)) return null;
@@ -158,6 +178,11 @@ public sealed record Options
                     return null;
             }
         }
+        if (o.Seeds != 20 && !o.DifficultyReport)
+        {
+            error = "--seeds needs --difficulty-report";
+            return null;
+        }
         if (o.Headless && !o.Autoplay)
         {
             error = "--headless needs --autoplay (nobody could play without a window)";
@@ -179,7 +204,7 @@ public sealed record Options
         {
             (bool Given, string Name)[] windowOnly =
             [
-                (o.ScreenshotPath != null, "--screenshot"), (o.Frames != null, "--frames"), (o.Stats, "--stats"),
+                (o.ScreenshotPath != null, "--screenshot"), (o.Frames != null, "--frames"),
                 (o.Demo, "--demo"), (o.Size != null, "--size"), (o.Bench, o.BenchRaw ? "--bench-raw" : "--bench"), (o.Uncapped, "--uncapped"),
             ];
             foreach (var (given, name) in windowOnly)

@@ -13,6 +13,7 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+if (options.DifficultyReport) return DifficultyReportRun.Run(options);
 if (options.WriteIconPath is { } iconPath)
 {
     try

@@ -18,6 +18,7 @@ internal sealed class RaylibKeys : IKeySource
         Key.Down => KeyboardKey.Down,
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
+        Key.L => KeyboardKey.L,
         _ => KeyboardKey.Tab,
     };
 

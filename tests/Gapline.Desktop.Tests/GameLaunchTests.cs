@@ -59,6 +59,17 @@ public sealed class GameLaunchTests : IDisposable
         Assert.Matches(LevelLine.Replace(@"(\d+)", "2"), lines[1]);
     }
 
+    [Fact]
+    public void Headless_autoplay_with_stats_adds_the_frame_figures_after_the_level_lines()
+    {
+        var r = DesktopProcess.RunPlain(_dir, TimeSpan.FromSeconds(60), "--autoplay", "--headless", "--stats", "--data-dir", DataDir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var lines = Lines(r.StdOut);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(LevelLine.Replace(@"(\d+)", "1"), lines[0]);
+        Assert.Matches(@"^stats: \d+ steady frames .* worst [0-9.]+ ms \(frame \d+\) .* allocated \d+ B/frame$", lines[1]);
+    }
+
     [Theory]
     [InlineData("there is no level 99", "--autoplay", "--headless", "--level", "99")]
     [InlineData("--headless needs --autoplay", "--headless")]

@@ -13,4 +13,5 @@ public enum Key
     Left,
     Right,
     Tab,
+    L,
 }

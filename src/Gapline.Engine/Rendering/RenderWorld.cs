@@ -20,6 +20,7 @@ public sealed class RenderWorld
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>Enabled mesh renderers, in no fixed order.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
 
     public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
@@ -44,8 +45,26 @@ public sealed class RenderWorld
 
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
-    internal void Add(MeshRenderer c) => _meshes.Add(c);
-    internal void Remove(MeshRenderer c) => _meshes.Remove(c);
+    internal void Add(MeshRenderer c)
+    {
+        c.RenderIndex = _meshes.Count;
+        _meshes.Add(c);
+    }
+
+    /// <summary>Takes a renderer out in constant time: the last one moves into its place. Hiding and showing many
+    /// pieces (a drawn road laid again) stays cheap however many meshes the world holds; opaque meshes do not
+    /// depend on their order, and see-through ones are sorted by distance each frame.</summary>
+    internal void Remove(MeshRenderer c)
+    {
+        int i = c.RenderIndex;
+        if ((uint)i >= (uint)_meshes.Count || _meshes[i] != c) return;
+        int last = _meshes.Count - 1;
+        var moved = _meshes[last];
+        _meshes[i] = moved;
+        moved.RenderIndex = i;
+        _meshes.RemoveAt(last);
+        c.RenderIndex = -1;
+    }
     internal void Add(SpriteRenderer c) => _sprites.Add(c);
     internal void Remove(SpriteRenderer c) => _sprites.Remove(c);
     internal void Add(LineRenderer c) => _lines.Add(c);

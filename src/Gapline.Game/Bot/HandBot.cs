@@ -27,6 +27,11 @@ public sealed class HandBot : DrawingBot
     /// between the two, drawn for each gap. Zero for both presses at once.</summary>
     public float reactionDelayMin, reactionDelayMax;
 
+    /// <summary>Game seconds the hand takes to start and to end a hold to slow, after the moment it should
+    /// (before an obstacle, before a gap): a value between the two, drawn for each hold and each release.
+    /// Zero for both holds at once.</summary>
+    public float holdDelayMin, holdDelayMax;
+
     private System.Random? _random;
     private float _phaseX1, _phaseX2, _phaseY1, _phaseY2;
     private float _wavelength1, _wavelength2;
@@ -34,6 +39,18 @@ public sealed class HandBot : DrawingBot
 
     /// <summary>The hand's random numbers, made from <see cref="seed"/> when first needed.</summary>
     private System.Random Hand => _random ??= new System.Random(seed);
+
+    protected override void OnUpdate()
+    {
+        // The hold's own random numbers, from the same seed, so strokes and holds do not shift each other.
+        if (holdToSlow != null && holdToSlow.random == null && holdDelayMax > 0f)
+        {
+            holdToSlow.reactionDelayMin = holdDelayMin;
+            holdToSlow.reactionDelayMax = holdDelayMax;
+            holdToSlow.random = new System.Random(unchecked(seed * 7919 + 17));
+        }
+        base.OnUpdate();
+    }
 
     protected override float ReactionDelay(int gap, int attempt)
     {

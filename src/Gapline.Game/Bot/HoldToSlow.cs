@@ -23,12 +23,38 @@ public sealed class HoldToSlow
     /// <summary>Seconds of travel before a draw trigger at which the finger is lifted.</summary>
     public float releaseLead = 0.8f;
 
+    /// <summary>Seconds a hand takes to follow what the eye sees: each hold starts, and each release comes, a
+    /// delay between the two after the moment it should, drawn afresh from <see cref="random"/> for each
+    /// change. Both zero (the default) for a hand that reacts at once.</summary>
+    public float reactionDelayMin, reactionDelayMax;
+
+    /// <summary>The hand's random numbers for its reaction delays; needed only with a delay.</summary>
+    public System.Random? random;
+
+    private bool _wanted, _held;
+    private double _changeAt;
+
     private Scene? _scene;
     private readonly List<DrawTrigger> _triggers = new();
     private readonly List<TimedObstacle> _obstacles = new();
 
-    /// <summary>True while the train should be held slow now.</summary>
+    /// <summary>True while the hand holds the train slow: as <see cref="ShouldHold"/> says, a reaction delay late.</summary>
     public bool WantsHold(Runtime runtime)
+    {
+        bool should = ShouldHold(runtime);
+        if (reactionDelayMax <= 0f || random == null) return should;
+        double now = runtime.Clock.Time;
+        if (should != _wanted)
+        {
+            _wanted = should;
+            _changeAt = now + reactionDelayMin + random.NextDouble() * Math.Max(0f, reactionDelayMax - reactionDelayMin);
+        }
+        if (_held != _wanted && now >= _changeAt) _held = _wanted;
+        return _held;
+    }
+
+    /// <summary>True while the train should be held slow now.</summary>
+    public bool ShouldHold(Runtime runtime)
     {
         var train = CarManager.instance;
         if (!train.IsAlive() || train!.carEntities.Count == 0) return false;

@@ -20,8 +20,12 @@ public static class DrawingContent
     public const float PieceThickness = 0.32f;
     /// <summary>Distance between the pieces of the drawn road, in world units.</summary>
     public const float DrawnRoadSpacing = 1f;
-    /// <summary>Pieces in a level's pool.</summary>
+    /// <summary>Pieces in a level's pool when no draw length is known.</summary>
     public const int PoolSize = 200;
+
+    /// <summary>Pieces a pool needs so that no drawn road within <paramref name="maxDrawLength"/> ever runs out:
+    /// twice the pieces of a road of that length, since the last drag step may carry the road past it.</summary>
+    public static int PoolSizeFor(float maxDrawLength) => 2 * ((int)MathF.Floor(maxDrawLength / DrawnRoadSpacing) + 1);
     /// <summary>The drawn road before the first anchor: a short straight along +x (the way the track runs)
     /// from the drawable holder's origin, in world units.</summary>
     public const float DrawnRoadStubLength = 0.1f;
@@ -103,8 +107,48 @@ public static class DrawingContent
         sprite.Size = new Vector2(2f, 2f);
         var tint = isStart ? new Color(0.35f, 0.95f, 0.55f) : new Color(1f, 0.62f, 0.2f);
         sprite.Color = tint.WithAlpha(0f);
-        return node.AddComponent(new DrawPoint { _circleSpriteRenderer = sprite });
+        var point = new DrawPoint { _circleSpriteRenderer = sprite };
+        if (isStart)
+        {
+            // The start ripples outwards: a thin ring that grows from the circle and fades.
+            var pulse = new Node("Pulse", node) { LocalPosition = new Vector3(0f, 0.02f, 0f), LocalEulerAngles = new Vector3(90f, 0f, 0f) };
+            var ripple = pulse.AddComponent<SpriteRenderer>();
+            ripple.Sprite = RingSprite;
+            ripple.Size = new Vector2(2f, 2f);
+            ripple.Color = tint.WithAlpha(0f);
+            point._pulseSpriteRenderer = ripple;
+        }
+        else
+        {
+            point._flag = BuildFlag(node, tint);
+        }
+        return node.AddComponent(point);
     }
+
+    /// <summary>A chequered finish flag on a pole at the back edge of the end ring, in the ring's own units
+    /// (the ring's radius is 1), so it grows with the tap radius.</summary>
+    private static Node BuildFlag(Node ring, Color tint)
+    {
+        var flag = new Node("Flag", ring) { LocalPosition = new Vector3(0.55f, 0f, 0.55f) };
+        var pole = new Node("Pole", flag) { LocalPosition = new Vector3(0f, 0.6f, 0f) };
+        var poleRenderer = pole.AddComponent<MeshRenderer>();
+        poleRenderer.Mesh = FlagPoleMesh;
+        poleRenderer.Material = new Material(new Color(0.95f, 0.95f, 0.95f));
+        for (int row = 0; row < 2; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var cell = new Node("Flag cell", flag) { LocalPosition = new Vector3(0.1f + col * 0.14f, 1.1f - row * 0.14f, 0f) };
+                var cellRenderer = cell.AddComponent<MeshRenderer>();
+                cellRenderer.Mesh = FlagCellMesh;
+                cellRenderer.Material = (row + col) % 2 == 0 ? new Material(tint) : new Material(new Color(0.12f, 0.1f, 0.1f));
+            }
+        }
+        return flag;
+    }
+
+    private static readonly Mesh FlagPoleMesh = Mesh.Box(new Vector3(0.04f, 1.2f, 0.04f));
+    private static readonly Mesh FlagCellMesh = Mesh.Box(new Vector3(0.14f, 0.14f, 0.02f));
 
     /// <summary>The touch marker that follows the finger on the drawing surface: a small bright ball.</summary>
     public static Node BuildTouchMarker(Node parent)

@@ -66,7 +66,9 @@ public static partial class LevelLoader
         BuildTrain(root, level.Train);
         var rig = level.CameraRig;
         CameraRig.Build(scene, rig.Position, rig.Euler, rig.FollowOffset);
-        DrawingContent.BuildPool(root);
+        // Sized from the longest road the shop sells, so it never runs out (and is not built larger).
+        var data = GameManager.instance.IsAlive() ? GameManager.GetGameData() : null;
+        DrawingContent.BuildPool(root, data != null ? DrawingContent.PoolSizeFor(data.maxDrawLength) : DrawingContent.PoolSize);
 
         var world = new Node("World", root);
         if (level.Ground is { } ground) AddBox(world, "Ground", ground, solid: true);

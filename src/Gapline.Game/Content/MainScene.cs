@@ -27,6 +27,7 @@ public static class MainScene
         managers.AddComponent<Utility>();
         var levelManager = new Node("LevelManager", managers);
         levelManager.AddComponent<LevelManager>();
+        new Node("Hint road", managers).AddComponent<Drawing.HintRoad>();
 
         var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
         gameManager.GameData = content.GameData;

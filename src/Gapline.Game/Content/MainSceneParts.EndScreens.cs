@@ -39,8 +39,9 @@ file static class EndScreensBuilder
     public static void Build(Scene scene)
     {
         var canvas = Canvas(scene, "Level End", MainSceneParts.EndScreensSortOrder);
-        // The widest card is 1180 units: this reference keeps the screens whole, and large on a tall window.
-        canvas.ReferenceResolution = new Vector2(1240f, 1080f);
+        // Narrower than the other screens, so they stay large on a tall window; wide enough that the balance in the
+        // corner stays clear of the title on a 4:3 one (the widest card is 1180 units).
+        canvas.ReferenceResolution = new Vector2(1700f, 1080f);
         var root = canvas.Node;
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;

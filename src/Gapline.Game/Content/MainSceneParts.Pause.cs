@@ -96,14 +96,24 @@ file static class PauseBuilder
     {
         var panel = Card(root, "Pause Panel", new Vector2(720f, 900f), out var card);
         menu.panel = panel;
-        Headline(card, "Title", "PAUSED", 96f, new Color(1f, 0.96f, 0.75f, 1f), new Vector2(0f, 345f), new Vector2(700f, 130f));
+        // Everything hangs from the card's top or bottom, so the card can shrink when the run's items are hidden.
+        var top = new Vector2(0.5f, 1f);
+        menu.card = card.GetComponent<ScreenRect>()!;
+        menu.cardHeight = 900f;
+        var title = Headline(card, "Title", "PAUSED", 96f, new Color(1f, 0.96f, 0.75f, 1f), Vector2.Zero, new Vector2(700f, 130f));
+        HangFrom(title.Node.Parent!, top, new Vector2(0f, -105f));
 
-        float y = 200f;
+        float y = -250f;
+        menu.firstItemY = y;
+        menu.itemStep = ItemStep;
+        var all = new List<ScreenRect>();
         Button Item(string name, string caption, Color color, Action onClick)
         {
-            var b = PushButton(card, name, caption, new Vector2(0f, y), ItemSize, color, Color.White, 46f);
+            var b = PushButton(card, name, caption, Vector2.Zero, ItemSize, color, Color.White, 46f);
+            HangFrom(b.Node, top, new Vector2(0f, y));
             b.OnClick += onClick;
             b.Node.AddComponent<UIAnimation>();
+            all.Add(b.Node.GetComponent<ScreenRect>()!);
             y -= ItemStep;
             return b;
         }
@@ -114,8 +124,18 @@ file static class PauseBuilder
         Item("Settings", "SETTINGS", ItemColor, menu.OpenSettings);
         Item("Quit", "QUIT", QuitColor, menu.Quit);
         menu.runItems = [restart.Node, map.Node];
+        menu.items = all.ToArray();
 
-        Text(card, "Keys", "Esc resume   ·   R restart   ·   M mute", 30f, CaptionColor, new Vector2(0f, -395f), new Vector2(700f, 50f));
+        var keys = Text(card, "Keys", PauseMenu.RunKeysText, 30f, CaptionColor, Vector2.Zero, new Vector2(700f, 50f));
+        HangFrom(keys.Node, new Vector2(0.5f, 0f), new Vector2(0f, 55f));
+        menu.keysText = keys;
+    }
+
+    private static void HangFrom(Node node, Vector2 anchor, Vector2 position)
+    {
+        var rect = node.GetComponent<ScreenRect>()!;
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = position;
     }
 
     private static void BuildSettingsPanel(Node root, SettingsScreen settings)

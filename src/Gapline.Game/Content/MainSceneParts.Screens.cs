@@ -141,6 +141,15 @@ public static partial class MainSceneParts
         var number = Label(panel.Node, "Length Text", "00", 76f, Color.White, new Vector2(165f, 0f));
         number.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(130f, 100f);
         gameplay._lengthText = number;
+
+        // The line beside the cursor while drawing; the HUD moves it after the pointer.
+        var note = Label(hud, "Stroke Note", "", 34f, UIGameplay.RoadLeftColor, Vector2.Zero, TextAlignment.Left);
+        var noteRect = note.Node.GetComponent<ScreenRect>()!;
+        noteRect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        noteRect.Pivot = new Vector2(0f, 1f);
+        noteRect.SizeDelta = new Vector2(520f, 50f);
+        note.Node.SetActive(false);
+        gameplay._strokeNote = note;
         return gameplay;
     }
 

@@ -5,6 +5,7 @@ using Gapline.Engine.Haptics;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
+using Gapline.Engine.Tweening;
 using Gapline.Game.Core;
 using Gapline.Game.Presentation;
 using Gapline.Game.Track;
@@ -73,6 +74,15 @@ public sealed class DrawablePath : Component
     /// <summary>Takes the hand's wobble out of the stroke before it becomes anchors.</summary>
     public StrokeSmoother smoother = new();
 
+    /// <summary>Said beside the cursor when a stroke is thrown away, by cause.</summary>
+    public const string OutOfRoadText = "Out of road";
+    public const string LiftedEarlyText = "Lift at the orange ring";
+    public const string UndrawableText = "Can't build there";
+    public const string MissedStartText = "Start on the green ring";
+    /// <summary>Seconds the thrown-away road takes to fade from its red flash.</summary>
+    public const float DiscardFadeDuration = 0.7f;
+    public static readonly Color DiscardColor = new(1f, 0.18f, 0.12f, 0.85f);
+
     /// <summary>Default of <see cref="leadLength"/>.</summary>
     public const float DefaultLeadLength = 1.5f;
 
@@ -94,6 +104,10 @@ public sealed class DrawablePath : Component
     private bool _deferUpdates;
     private bool _updatePending;
     private readonly Action _onPathModified;
+    // The stroke ran out of road and waits for the finger to lift.
+    private bool _outOfRoad;
+    // A red band where a thrown-away road lay, fading.
+    private LineRenderer? _discarded;
 
     public DrawablePath()
     {
@@ -289,6 +303,10 @@ public sealed class DrawablePath : Component
             AddPoint(HolderPosition + (TrackDirectionAtStart() ?? Vector3.UnitX) * leadLength);
             if (endPoint.IsAlive()) endPoint.ShowIndicator();
         }
+        else
+        {
+            Say(MissedStartText);
+        }
         // Any touch stops the train, even one too far from the start to begin a stroke.
         SetTrainSpeed(0f);
     }
@@ -301,6 +319,8 @@ public sealed class DrawablePath : Component
         {
             // Frozen: the stroke keeps its points, and nothing more happens until the finger is lifted.
             isDrawing = false;
+            _outOfRoad = true;
+            Say(OutOfRoadText);
             return;
         }
         if (endPoint.IsAlive() && RingDistance(pos, endPoint) <= tapDetectRadius)
@@ -332,6 +352,11 @@ public sealed class DrawablePath : Component
     public void OnTouchUp()
     {
         if (drawFinished) return;
+        if (isDrawing || _outOfRoad)
+        {
+            ShowDiscarded();
+            Say(_outOfRoad ? OutOfRoadText : LiftedEarlyText);
+        }
         ResetPool();
         isDrawing = false;
         ForgetStroke();
@@ -344,6 +369,11 @@ public sealed class DrawablePath : Component
     /// only when the finger is lifted.</summary>
     public void OnHitUndrawable()
     {
+        if (isDrawing)
+        {
+            ShowDiscarded();
+            Say(UndrawableText);
+        }
         isDrawing = false;
         ForgetStroke();
         ResetPool();
@@ -496,8 +526,37 @@ public sealed class DrawablePath : Component
         return after < segments!._pathHandles.Count && segments._pathHandles[after].IsAlive() && node.IsSelfOrDescendantOf(segments._pathHandles[after].Node);
     }
 
+    private static void Say(string message)
+    {
+        var ui = UIManager.instance;
+        if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.ShowStrokeMessage(message);
+    }
+
+    /// <summary>Flashes the road about to be thrown away in red where it lay, and fades it out.</summary>
+    private void ShowDiscarded()
+    {
+        if (!pathHolder.IsAlive()) return;
+        var path = pathHolder!.Path;
+        if (path.NumPoints < 2) return;
+        if (!_discarded.IsAlive())
+        {
+            var node = new Node("Discarded road", Node);
+            _discarded = node.AddComponent<LineRenderer>();
+            // The band faces the camera, so it is kept narrower than the road to read as a stripe along it.
+            _discarded.Width = Content.DrawingContent.PieceWidth * 0.45f;
+        }
+        var band = _discarded!;
+        band.KillTweens();
+        band.ClearPoints();
+        for (int i = 0; i < path.NumPoints; i++) band.AddPoint(path.GetPoint(i) + MathUtil.Up * 0.05f);
+        band.Color = DiscardColor;
+        band.Visible = true;
+        band.TweenAlpha(0f, DiscardFadeDuration).SetEase(Ease.InQuad);
+    }
+
     private void ForgetStroke()
     {
+        _outOfRoad = false;
         smoother.Clear();
         _leftStart = false;
         _hasTip = false;

@@ -28,7 +28,15 @@ public sealed class PathPlacer : PathDrivenComponent
     /// <summary>The pieces laid now, in order of distance along the path.</summary>
     public List<Node> pieces = new();
 
-    /// <summary>Lays the pieces along the whole path again.</summary>
+    // Pooled pieces this placer took and holds hidden for the next, longer lay-out; with the laid ones they
+    // are a run of consecutive pool slots, so the pool never hands this road a piece it already holds.
+    private readonly List<Node> _spare = new();
+    // The pool's reset count when the pieces above were taken: a reset gives every piece back.
+    private int _poolResets = -1;
+    private bool _warnedShortPool;
+
+    /// <summary>Lays the pieces along the whole path again. Pooled pieces already laid are moved rather than
+    /// hidden and shown again, and the pool is asked only for pieces this road has never had.</summary>
     public void Generate()
     {
         if (!Node.ActiveInHierarchy) return;
@@ -36,18 +44,16 @@ public sealed class PathPlacer : PathDrivenComponent
         if (getFromPool && (!GameManager.instance.IsAlive() || GameManager.instance!.isGameComplete)) return;
         if (!PathHolder.IsAlive() || pieceTemplate == null || !holder.IsAlive()) return;
 
-        DestroyObjects();
         spacing = MathF.Max(spacing, minSpacing);
+        if (getFromPool)
+        {
+            GenerateFromPool();
+            return;
+        }
+        DestroyObjects();
         var path = PathHolder!.Path;
         float length = path.Length;
         if (!(length > 0f)) return;
-
-        var pool = PathPool.instance;
-        if (getFromPool && (!pool.IsAlive() || pool!.pool.Length == 0))
-        {
-            Log.Warning("PathPlacer takes its pieces from the pool, but there is no pool.");
-            return;
-        }
 
         // One piece for each multiple of the spacing below the length, counted rather than summed so that
         // long roads do not drift.
@@ -56,29 +62,80 @@ public sealed class PathPlacer : PathDrivenComponent
             float d = k * spacing;
             if (!(d < length)) break;
             path.GetPoseAtDistance(d, out var point, out var curveRotation, PathEnd.Clamp);
-            Node piece;
-            if (getFromPool)
-            {
-                // The piece stays a child of the pool's node; only its pose changes.
-                piece = pool!.GetFromPool();
-                piece.Position = point;
-            }
-            else
-            {
-                piece = Runtime.Instantiate(pieceTemplate, holder);
-                piece.SetPositionAndRotation(point, Quaternion.Identity);
-            }
+            var piece = Runtime.Instantiate(pieceTemplate, holder);
+            piece.SetPositionAndRotation(point, Quaternion.Identity);
             pieces.Add(piece);
+            Turn(piece, curveRotation);
+        }
+    }
 
-            if (useRotationFromCurve)
-            {
-                piece.Rotation = curveRotation;
-                if (rotation != Vector3.Zero) piece.EulerAngles += rotation;
-            }
+    private void GenerateFromPool()
+    {
+        var pool = PathPool.instance;
+        if (!pool.IsAlive() || pool!.pool.Length == 0)
+        {
+            DestroyObjects();
+            Log.Warning("PathPlacer takes its pieces from the pool, but there is no pool.");
+            return;
+        }
+        if (_poolResets != pool.resets)
+        {
+            // The pool was reset: every piece is hidden and handed out afresh, ours included.
+            pieces.Clear();
+            _spare.Clear();
+            _poolResets = pool.resets;
+        }
+        var path = PathHolder!.Path;
+        float length = path.Length;
+        int count = 0;
+        if (length > 0f)
+            while (count * spacing < length) count++;
+        if (count > pool.pool.Length)
+        {
+            // More than the pool holds: the far end goes without pieces rather than taking the road's own again.
+            if (!_warnedShortPool) Log.Warning($"The drawn road needs {count} pieces; the pool holds {pool.pool.Length}.");
+            _warnedShortPool = true;
+            count = pool.pool.Length;
+        }
+
+        for (int i = pieces.Count - 1; i >= count; i--)
+        {
+            if (pieces[i].IsAlive()) pieces[i].SetActive(false);
+            _spare.Add(pieces[i]);
+            pieces.RemoveAt(i);
+        }
+        for (int k = 0; k < count; k++)
+        {
+            path.GetPoseAtDistance(k * spacing, out var point, out var curveRotation, PathEnd.Clamp);
+            Node piece;
+            if (k < pieces.Count) piece = pieces[k];
             else
             {
-                piece.EulerAngles = rotation;
+                if (_spare.Count > 0)
+                {
+                    piece = _spare[^1];
+                    _spare.RemoveAt(_spare.Count - 1);
+                    piece.SetActive(true);
+                }
+                else piece = pool.GetFromPool();
+                pieces.Add(piece);
             }
+            // The piece stays a child of the pool's node; only its pose changes.
+            piece.Position = point;
+            Turn(piece, curveRotation);
+        }
+    }
+
+    private void Turn(Node piece, Quaternion curveRotation)
+    {
+        if (useRotationFromCurve)
+        {
+            piece.Rotation = curveRotation;
+            if (rotation != Vector3.Zero) piece.EulerAngles += rotation;
+        }
+        else
+        {
+            piece.EulerAngles = rotation;
         }
     }
 
@@ -91,6 +148,7 @@ public sealed class PathPlacer : PathDrivenComponent
             for (int i = pieces.Count - 1; i >= 0; i--)
             {
                 if (pieces[i].IsAlive()) pieces[i].SetActive(false);
+                _spare.Add(pieces[i]);
             }
         }
         else if (holder.IsAlive())

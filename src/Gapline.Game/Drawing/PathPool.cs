@@ -18,6 +18,8 @@ public sealed class PathPool : Component
 
     /// <summary>Slot handed out last (-1 before the first).</summary>
     public int index = -1;
+    /// <summary>How many times the pool has been reset; every piece was handed back each time.</summary>
+    public int resets;
     public Node[] pool = [];
     public PathPieceDrawable[] _pathPieces = [];
 
@@ -68,6 +70,7 @@ public sealed class PathPool : Component
             _pathPieces[i]?.InitializePiece();
         }
         index = 0;
+        resets++;
     }
 
     public void OnGameStart() => ResetPool(0);

@@ -28,6 +28,21 @@ public sealed class PauseMenu : Component
     /// <summary>The items that only make sense during a run (Restart level, Main menu).</summary>
     public Node[] runItems = [];
 
+    /// <summary>Every item in order from the top; the shown ones are stacked without gaps from <see cref="firstItemY"/>.</summary>
+    public Engine.UI.ScreenRect[] items = [];
+    public float firstItemY;
+    public float itemStep;
+
+    /// <summary>The menu's card, as tall as <see cref="cardHeight"/> with every item shown, shorter without the run's.</summary>
+    public Engine.UI.ScreenRect? card;
+    public float cardHeight;
+
+    /// <summary>The line naming the menu's keys.</summary>
+    public Engine.UI.TextLabel? keysText;
+
+    public const string RunKeysText = "Esc resume   ·   R restart   ·   M mute";
+    public const string MenuKeysText = "Esc resume   ·   M mute";
+
     /// <summary>The caption of the Main menu item, which reads "Level map" where a map exists.</summary>
     public Engine.UI.TextLabel? mapCaption;
 
@@ -103,6 +118,16 @@ public sealed class PauseMenu : Component
         Runtime.Pause();
         bool live = GameFlowManager.IsRunLive;
         foreach (var item in runItems) item.SetActive(live);
+        float y = firstItemY;
+        int hidden = 0;
+        foreach (var item in items)
+        {
+            if (!item.Node.ActiveSelf) { hidden++; continue; }
+            item.AnchoredPosition = item.AnchoredPosition with { Y = y };
+            y -= itemStep;
+        }
+        if (keysText != null) keysText.Text = live ? RunKeysText : MenuKeysText;
+        if (card != null) card.SizeDelta = card.SizeDelta with { Y = cardHeight - hidden * itemStep };
         if (mapCaption != null) mapCaption.Text = HasLevelMap ? "LEVEL MAP" : "MAIN MENU";
         panel.SetActive(true);
         Refresh();

@@ -136,6 +136,7 @@ public sealed class UIGameEnd : Component
         aliveRiderSlider.Value = 0f;
         aliveRiderSlider.Max = carCount;
         aliverRiderText.Text = "0";
+        _shownRiders = _shownCars = _shownSatisfaction = -1;
         satisfactionSlider.Value = 0f;
         satisfactionText.Text = "0%";
         continueButton.LocalScale = Vector3.Zero;
@@ -173,11 +174,25 @@ public sealed class UIGameEnd : Component
 
     private void BlockTouches() => _canvasGroup.BlocksTouches = true;
 
-    private void ShowRiders() =>
-        aliverRiderText.Text = $"{(int)MathF.Floor(aliveRiderSlider.Value)}/{GameManager.GetGameData().currentCarCount}";
+    // The counts last shown: while a bar fills, the text is made again only when its number changes.
+    private int _shownRiders = -1, _shownCars = -1, _shownSatisfaction = -1;
 
-    private void ShowSatisfaction() =>
-        satisfactionText.Text = $"{(int)MathF.Floor(satisfactionSlider.Value * 100f)}%";
+    private void ShowRiders()
+    {
+        int riders = (int)MathF.Floor(aliveRiderSlider.Value), cars = GameManager.GetGameData().currentCarCount;
+        if (riders == _shownRiders && cars == _shownCars) return;
+        _shownRiders = riders;
+        _shownCars = cars;
+        aliverRiderText.Text = $"{riders}/{cars}";
+    }
+
+    private void ShowSatisfaction()
+    {
+        int percent = (int)MathF.Floor(satisfactionSlider.Value * 100f);
+        if (percent == _shownSatisfaction) return;
+        _shownSatisfaction = percent;
+        satisfactionText.Text = $"{percent}%";
+    }
 
     // All survivors triple the coins, at least half double them.
     private void OnRidersCounted()

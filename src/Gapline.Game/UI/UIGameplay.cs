@@ -24,6 +24,18 @@ public sealed class UIGameplay : Component
     /// <summary>A full-screen flash.</summary>
     public Image? flashImg;
 
+    /// <summary>A short line beside the cursor: the road left while drawing, or why a stroke was thrown away.</summary>
+    public TextLabel? _strokeNote;
+
+    /// <summary>Screen pixels from the pointer to the note's pivot.</summary>
+    public System.Numerics.Vector2 strokeNoteOffset = new(34f, 30f);
+
+    /// <summary>Seconds a reason stays up before it fades.</summary>
+    public const float StrokeMessageHold = 1.2f;
+
+    public static readonly Color RoadLeftColor = new(1f, 1f, 1f, 0.95f);
+    public static readonly Color StrokeMessageColor = new(1f, 0.45f, 0.38f, 1f);
+
     public Color coinPickFlashColor = new(1f, 0.9215686f, 0.01568628f, 0.35f);
     public Color damageFlashColor = new(1f, 0f, 0f, 0.35f);
 
@@ -65,6 +77,7 @@ public sealed class UIGameplay : Component
 
     private void HideAtOnce()
     {
+        HideStrokeNote();
         _canvasGroup.KillTweens();
         _canvasGroup.Alpha = 0f;
         _canvasGroup.BlocksTouches = false;
@@ -82,11 +95,42 @@ public sealed class UIGameplay : Component
         node.TweenLocalScale(1f, 0.3f);
     }
 
-    /// <summary>Shows the length left after <paramref name="val"/> units have been drawn.</summary>
+    /// <summary>Shows the length left after <paramref name="val"/> units have been drawn, in the panel and beside the cursor.</summary>
     public void SetPathLenthUIValue(float val)
     {
         sliderPathLength.Value = DrawLength - val;
         _lengthText.Text = NumberFormat.Format00(sliderPathLength.Value);
+        if (_strokeNote == null) return;
+        _strokeNote.KillTweens();
+        _strokeNote.Color = RoadLeftColor;
+        _strokeNote.Text = NumberFormat.Format00(MathF.Max(0f, sliderPathLength.Value)) + " left";
+        _strokeNote.Node.SetActive(true);
+    }
+
+    /// <summary>Says beside the cursor why a stroke was thrown away; the line fades after a moment.</summary>
+    public void ShowStrokeMessage(string message)
+    {
+        if (_strokeNote == null) return;
+        _strokeNote.KillTweens();
+        _strokeNote.Text = message;
+        _strokeNote.Color = StrokeMessageColor;
+        _strokeNote.Node.SetActive(true);
+        _strokeNote.TweenAlpha(0f, 0.4f).SetDelay(StrokeMessageHold);
+    }
+
+    /// <summary>Takes the line beside the cursor away.</summary>
+    public void HideStrokeNote()
+    {
+        if (_strokeNote == null) return;
+        _strokeNote.KillTweens();
+        _strokeNote.Node.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_strokeNote == null || !_strokeNote.Node.ActiveSelf) return;
+        var rect = _strokeNote.Node.GetComponent<ScreenRect>();
+        if (rect != null) rect.ScreenPosition = Runtime.Pointer.Position + strokeNoteOffset;
     }
 
     /// <summary>A new stroke can start: the bar runs back to full and the number shows the whole length.</summary>
@@ -97,7 +141,11 @@ public sealed class UIGameplay : Component
         _lengthText.Text = NumberFormat.Format00(GameManager.GetGameData().currentDrawLength);
     }
 
-    public void OnPathDrawComplete() => sliderPathLength.Node.SetActive(false);
+    public void OnPathDrawComplete()
+    {
+        sliderPathLength.Node.SetActive(false);
+        HideStrokeNote();
+    }
 
     public void OnPickCoin() { }
 
@@ -132,6 +180,7 @@ public sealed class UIGameplay : Component
         _subscribed = false;
         var tweens = Runtime.Tweens;
         if (flashImg != null) tweens.Kill(flashImg);
+        _strokeNote?.KillTweens();
         if (_canvasGroup != null) tweens.Kill(_canvasGroup);
         if (sliderPathLength != null)
         {

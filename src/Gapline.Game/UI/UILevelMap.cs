@@ -60,6 +60,12 @@ public sealed class UILevelMap : Component
         root.SetActive(false);
     }
 
+    // L opens the map from the menu and closes it again.
+    protected override void OnUpdate()
+    {
+        if (_registered && !Runtime.IsPaused && Runtime.Keyboard.WentDown(Engine.Input.Key.L)) Toggle();
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;

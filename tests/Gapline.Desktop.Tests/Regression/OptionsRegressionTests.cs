@@ -32,7 +32,6 @@ public sealed class OptionsRegressionTests : IDisposable
     [InlineData("--input-script cannot be used with --autoplay", "--autoplay", "--input-script", "script.json")]
     [InlineData("--screenshot has no effect with --headless", "--autoplay", "--headless", "--frames", "3", "--screenshot", "x.png")]
     [InlineData("--frames has no effect with --headless", "--autoplay", "--headless", "--frames", "3")]
-    [InlineData("--stats has no effect with --headless", "--autoplay", "--headless", "--stats")]
     [InlineData("--demo has no effect with --headless", "--autoplay", "--headless", "--demo")]
     [InlineData("--demo cannot be used with --autoplay", "--demo", "--autoplay")]
     public void Option_ThatWouldBeIgnoredOrFailLate_IsRefusedAtOnceWithExit2(string reason, params string[] args)

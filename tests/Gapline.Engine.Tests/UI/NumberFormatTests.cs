@@ -66,4 +66,27 @@ public class NumberFormatTests
             CultureInfo.CurrentCulture = saved;
         }
     }
+
+    [Fact]
+    public void Values_shown_again_allocate_nothing_and_read_the_same_on_both_sides_of_the_cache()
+    {
+        foreach (int v in new[] { 0, 7, 9999, 10000, 123456 })
+        {
+            Assert.Equal(v.ToString("N0", CultureInfo.InvariantCulture), NumberFormat.FormatN0((long)v));
+            Assert.Equal(v.ToString("00", CultureInfo.InvariantCulture), NumberFormat.Format00(v));
+            Assert.Equal(v.ToString("000", CultureInfo.InvariantCulture), NumberFormat.Format000(v));
+            Assert.Equal(NumberFormat.FormatN0((long)v), NumberFormat.FormatN0((float)v));
+            Assert.Equal(NumberFormat.Format00(v), NumberFormat.Format00((float)v));
+        }
+        // Warm: a label showing a draw length or a coin count every frame makes no garbage.
+        NumberFormat.Format00(27.2f);
+        NumberFormat.FormatN0(1234f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            NumberFormat.Format00(27.2f);
+            NumberFormat.FormatN0(1234f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

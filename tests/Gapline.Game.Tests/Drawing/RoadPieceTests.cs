@@ -134,21 +134,39 @@ public sealed class RoadPieceTests : IDisposable
     }
 
     [Fact]
-    public void Pooled_regeneration_takes_fresh_slots_and_a_road_longer_than_the_pool_reuses_its_own_first_pieces()
+    public void Pooled_regeneration_moves_the_road_own_pieces_and_takes_only_the_ones_it_never_had()
     {
         var placer = Placer(3f, pooled: true);
         placer.Generate();
         placer.Generate();
-        Assert.Equal([3, 4, 0], placer.pieces.Select(SlotOf));
-        Assert.Equal(3, _pool.pool.Count(p => p.ActiveSelf));
+        Assert.Equal([0, 1, 2], placer.pieces.Select(SlotOf));
 
-        var longRoad = Placer(7f, pooled: true);
-        longRoad.Generate();
-        Assert.Equal(7, longRoad.pieces.Count);
-        Assert.Same(longRoad.pieces[0], longRoad.pieces[5]);
-        // The reused piece stands at its later position, still under the pool.
-        Assert.Equal(5f, longRoad.pieces[0].Position.X, 3);
-        Assert.Same(_pool.Node, longRoad.pieces[0].Parent);
+        // Shorter: the last piece is hidden but kept; longer again: it comes back before a fresh slot is taken.
+        placer.PathHolder!.BezierPath = new BezierPath(Vector3.Zero, new Vector3(2f, 0f, 0f));
+        placer.Generate();
+        Assert.Equal([0, 1], placer.pieces.Select(SlotOf));
+        Assert.Equal(2, _pool.pool.Count(p => p.ActiveSelf));
+        placer.PathHolder!.BezierPath = new BezierPath(Vector3.Zero, new Vector3(4f, 0f, 0f));
+        placer.Generate();
+        Assert.Equal([0, 1, 2, 3], placer.pieces.Select(SlotOf));
+        Assert.Equal([0f, 1f, 2f, 3f], placer.pieces.Select(p => MathF.Round(p.Position.X, 3)));
+
+        // After a reset the pool hands everything out afresh, from slot one.
+        _pool.ResetPool(0);
+        placer.Generate();
+        Assert.Equal([1, 2, 3, 4], placer.pieces.Select(SlotOf));
+    }
+
+    [Fact]
+    public void Pooled_road_shrinking_and_growing_many_times_never_holds_one_piece_twice()
+    {
+        var placer = Placer(4f, pooled: true);
+        for (int i = 0; i < 20; i++)
+        {
+            placer.PathHolder!.BezierPath = new BezierPath(Vector3.Zero, new Vector3(i % 2 == 0 ? 3f : 4f, 0f, 0f));
+            placer.Generate();
+            Assert.Equal(placer.pieces.Count, placer.pieces.Distinct().Count());
+        }
     }
 
     [Fact]

@@ -74,6 +74,18 @@ public sealed class LevelMapTests : IDisposable
     }
 
     [Fact]
+    public void The_L_key_opens_the_map_from_the_menu_and_closes_it()
+    {
+        _game.Start();
+        _game.Host.RunRealSeconds(1.5f);
+        _game.Host.Tap(Engine.Input.Key.L);
+        Assert.True(Map.IsOpen);
+        _game.Host.Step();
+        _game.Host.Tap(Engine.Input.Key.L);
+        Assert.False(Map.IsOpen);
+    }
+
+    [Fact]
     public void The_map_opens_only_from_the_menu()
     {
         _game.Start();

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text;
+using Gapline.Engine;
+using Gapline.Engine.Hosting;
+using Gapline.Game.Content;
+using Gapline.Game.Core;
+using Gapline.Game.Train;
+
+namespace Gapline.Game.Bot;
+
+/// <summary>
+/// Measures how hard each level is: the hand bot plays it, seed after seed, in a game of its own without a
+/// window, once with the upgrades of a fresh install and once with every upgrade bought to its cap, and
+/// the outcomes are gathered per level (success rate, riders home, satisfaction, time).
+/// </summary>
+public static class DifficultyTrial
+{
+    /// <summary>How a hand reacts: the pause before a stroke, and the lag of a hold to slow and of its release.</summary>
+    public const float GapDelayMin = 0.25f, GapDelayMax = 0.7f, HoldDelayMin = 0.12f, HoldDelayMax = 0.4f;
+
+    /// <summary>How steady the hand is: its wobble in screen pixels, and how far from a ring's centre it starts
+    /// and aims, as a share of the ring's radius.</summary>
+    public static float JitterPixels = 8f, OffCentre = 0.9f;
+
+    /// <summary>Game seconds a run may take before it counts as stuck (a failure).</summary>
+    public const int MaxSeconds = 180;
+
+    /// <summary>One run's outcome.</summary>
+    public readonly record struct Outcome(bool Completed, int RidersHome, int Riders, float Satisfaction, double Seconds);
+
+    /// <summary>The outcomes of one level over its seeds, and their means.</summary>
+    public sealed record LevelResult(int Number, string Name, int World, bool FullUpgrades, IReadOnlyList<Outcome> Runs)
+    {
+        public double SuccessRate => Runs.Count == 0 ? 0 : Runs.Count(r => r.Completed) / (double)Runs.Count;
+
+        public double MeanRidersHome => Runs.Count == 0 ? 0 : Runs.Average(r => r.RidersHome);
+
+        public int Riders => Runs.Count == 0 ? 0 : Runs[0].Riders;
+
+        /// <summary>Mean satisfaction of the completed runs (a failed run has none to speak of).</summary>
+        public double MeanSatisfaction => Runs.Any(r => r.Completed) ? Runs.Where(r => r.Completed).Average(r => r.Satisfaction) : 0;
+
+        public double MeanSeconds => Runs.Count == 0 ? 0 : Runs.Average(r => r.Seconds);
+
+        /// <summary>One number for the curve: the share of riders lost over all runs, a failed run losing them all.</summary>
+        public double Difficulty => Runs.Count == 0 || Riders == 0 ? 0 : 1.0 - Runs.Sum(r => r.Completed ? r.RidersHome : 0) / (double)(Runs.Count * Riders);
+    }
+
+    /// <summary>Plays <paramref name="level"/> once with the hand bot of <paramref name="seed"/>.</summary>
+    public static Outcome Play(LevelFile level, int seed, bool fullUpgrades)
+    {
+        var host = new HeadlessHost(seed);
+        var runtime = host.Runtime;
+        try
+        {
+            var shipped = GameContent.LoadShipped();
+            var list = new LevelData { levels = [new LevelData.Level { title = level.Name ?? "", levelScene = 1 }] };
+            var content = new GameContent(shipped.GameData, list);
+            if (fullUpgrades) BuyEverything(content.GameData);
+            GameSetup.RegisterMainScene(runtime, content);
+            LevelScenes.Register(runtime, 1, level);
+
+            var bot = new Node(runtime.Scenes.Persistent, "Hand").AddComponent<HandBot>();
+            bot.pointer = host.Pointer;
+            bot.seed = seed;
+            bot.reactionDelayMin = GapDelayMin;
+            bot.reactionDelayMax = GapDelayMax;
+            bot.holdDelayMin = HoldDelayMin;
+            bot.holdDelayMax = HoldDelayMax;
+            bot.jitterPixels = JitterPixels;
+            bot.offCentre = OffCentre;
+
+            runtime.Scenes.Load(MainScene.BuildIndex);
+            host.Step(3);
+            bool failed = false, collected = false;
+            double started = -1, ended = -1;
+            var hub = GameFlowManager.instance!;
+            hub.OnGameStartEvent += () => started = runtime.Clock.Time;
+            hub.OnGameFailEvent += () => { failed = true; ended = runtime.Clock.Time; };
+            hub.OnGameCompleteEvent += () => ended = runtime.Clock.Time;
+            hub.OnAllCarCollectedEvent += () => collected = true;
+            host.RunUntil(() => collected || failed, 60 * MaxSeconds);
+
+            var train = CarManager.instance;
+            int riders = content.GameData.currentCarCount;
+            int home = collected && !failed && train.IsAlive() ? train!.aliveBodyCount : 0;
+            // The bar shows at most a full mood, whatever the value has grown to.
+            float mood = ReactionManager.instance.IsAlive() ? Math.Clamp(ReactionManager.instance!.happinessValue, 0f, 1f) : 0f;
+            double seconds = started < 0 ? MaxSeconds : (ended < 0 ? runtime.Clock.Time : ended) - started;
+            return new Outcome(collected && !failed, home, riders, mood, seconds);
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+    }
+
+    /// <summary>Raises every upgrade until buying more would change nothing: the most cars, the top speed cap,
+    /// the longest road.</summary>
+    public static void BuyEverything(GameData d)
+    {
+        d.carLevel = d.maxCarCount;
+        for (int guard = 0; guard < 100; guard++)
+        {
+            d.CalculateSpeedPrice();
+            if (d.currentMaxSpeed >= d.maxSpeed) break;
+            d.speedLevel++;
+        }
+        for (int guard = 0; guard < 100; guard++)
+        {
+            d.CalculateDrawPrice();
+            if (d.currentDrawLength >= d.maxDrawLength) break;
+            d.drawLevel++;
+        }
+        d.CalculateCarPrice();
+    }
+
+    /// <summary>Plays every level of <paramref name="levels"/> over <paramref name="seeds"/> seeds (1, 2, …) at both
+    /// upgrade settings; <paramref name="progress"/> hears of each level as it is done.</summary>
+    public static List<LevelResult> Run(IReadOnlyList<LevelFile> levels, int seeds, int firstNumber = 0, Action<LevelResult>? progress = null)
+    {
+        var results = new List<LevelResult>();
+        foreach (bool full in (bool[])[false, true])
+        {
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var runs = new List<Outcome>();
+                for (int s = 1; s <= seeds; s++) runs.Add(Play(levels[i], s, full));
+                var result = new LevelResult(firstNumber + i + 1, levels[i].Name ?? levels[i].DisplayName, levels[i].World, full, runs);
+                results.Add(result);
+                progress?.Invoke(result);
+            }
+        }
+        return results;
+    }
+
+    /// <summary>The table: one row per level, fresh-install columns then full-upgrade columns.</summary>
+    public static string Table(IReadOnlyList<LevelResult> results, int seeds)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Hand bot, {seeds} seeds per level. fresh = upgrades of a fresh install; full = every upgrade at its cap.");
+        sb.AppendLine("| level | world | name | fresh: success | riders home | satisfaction | time | full: success | riders home | satisfaction | time |");
+        sb.AppendLine("|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var fresh in results.Where(r => !r.FullUpgrades))
+        {
+            var full = results.FirstOrDefault(r => r.FullUpgrades && r.Number == fresh.Number);
+            sb.Append(CultureInfo.InvariantCulture, $"| {fresh.Number} | {fresh.World} | {fresh.Name} | {Cells(fresh)}");
+            sb.AppendLine(full == null ? " | | | |" : " " + Cells(full));
+        }
+        return sb.ToString();
+    }
+
+    private static string Cells(LevelResult r) => string.Create(CultureInfo.InvariantCulture,
+        $"{r.SuccessRate * 100:0} % | {r.MeanRidersHome:0.0}/{r.Riders} | {r.MeanSatisfaction * 100:0} % | {r.MeanSeconds:0.0} s |");
+}
