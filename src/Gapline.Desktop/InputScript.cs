@@ -72,7 +72,15 @@ public sealed class InputScript : IPointerSource
         int index = 0;
         foreach (var e in doc.RootElement.EnumerateArray())
         {
-            list.Add(ParseEvent(e, index));
+            try
+            {
+                list.Add(ParseEvent(e, index));
+            }
+            catch (InvalidOperationException)
+            {
+                // A member name with an escape that is no character (half a surrogate pair) cannot even be compared.
+                throw new FormatException($"event {index}: holds a name that is not valid text");
+            }
             index++;
         }
         return new InputScript(list);

@@ -251,7 +251,7 @@ public sealed record Options
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot cannot write in '{dir}': {e.Message}";
+            return $"--screenshot cannot write in '{dir}': {(e is UnauthorizedAccessException ? "permission denied" : "the folder takes no new files")}";
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class OptionsRegressionTests : IDisposable
     [InlineData("--data-dir needs a folder, not an empty name", "--data-dir", "")]
     [InlineData("--data-dir needs a folder, not an empty name", "--data-dir", "   ")]
     [InlineData("is a file, not a folder", "--frames", "5", "--screenshot", "{dir}/afile/shot.png")]
-    [InlineData("--screenshot cannot write in '/proc'", "--frames", "5", "--screenshot", "/proc/gapline-shot.png")]
+    [InlineData("--screenshot cannot write in '/proc': the folder takes no new files", "--frames", "5", "--screenshot", "/proc/gapline-shot.png")]
     [InlineData("is a folder; give a file name ending in .png", "--frames", "5", "--screenshot", "{dir}/shots.png")]
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--frames", "5", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "shot.png")]
