@@ -59,6 +59,10 @@ public sealed class DesktopApp : IDisposable
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
+    /// <summary>The smallest window in which every screen still lays out (menu, shop, HUD, end screens);
+    /// below it labels overlap and text is too small to read.</summary>
+    public const int MinWindowWidth = 640, MinWindowHeight = 360;
+
     private readonly Options _options;
     private readonly Runtime _runtime;
     private readonly string _dataDir;
@@ -108,8 +112,8 @@ public sealed class DesktopApp : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.Uncapped && !options.BenchRaw) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        int w = options.Size?.Width ?? saved?.Width ?? DefaultWidth;
-        int h = options.Size?.Height ?? saved?.Height ?? DefaultHeight;
+        int w = Math.Max(MinWindowWidth, options.Size?.Width ?? saved?.Width ?? DefaultWidth);
+        int h = Math.Max(MinWindowHeight, options.Size?.Height ?? saved?.Height ?? DefaultHeight);
         // The monitors are known only once the window is open: it opens at no more than the default size and
         // grows to the size asked for when the monitor can hold it (a stored 100000 x 100000 is an X error).
         InitWindow(Math.Min(w, DefaultWidth), Math.Min(h, DefaultHeight), "Gapline");
@@ -121,6 +125,7 @@ public sealed class DesktopApp : IDisposable
         }
         SetIcon();
         SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         SetTargetFPS(options.Uncapped || options.BenchRaw ? 0 : 60);
         var place = new WindowSettings(saved?.X ?? 0, saved?.Y ?? 0, w, h, false).FitTo(Monitors());
         if (place.Width != GetScreenWidth() || place.Height != GetScreenHeight()) SetWindowSize(place.Width, place.Height);
@@ -214,6 +219,7 @@ public sealed class DesktopApp : IDisposable
         {
             stats?.Tick();
             HandleWindowKeys();
+            KeepMinimumSize();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
             try
             {
@@ -232,7 +238,9 @@ public sealed class DesktopApp : IDisposable
             DrawFrame();
             DrawSaveNotice();
             frame++;
-            bool last = _options.Frames is int n && frame >= n;
+            // The last frame is the one the frame budget ends on, or the one before an earlier end (the game
+            // asked to quit, an autoplay run is over): either way it is the one the screenshot keeps.
+            bool last = (_options.Frames is int n && frame >= n) || _runtime.QuitRequested || _autoplayEndFrames == 0;
             if (last && _options.ScreenshotPath is { } path)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -241,12 +249,21 @@ public sealed class DesktopApp : IDisposable
             EndDrawing();
             if (_options.StartupStamps && frame <= 3)
                 Console.WriteLine(FormattableString.Invariant($"frame {frame} drawn at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms"));
-            if (last || _runtime.QuitRequested) break;
-            if (_autoplayEndFrames >= 0 && --_autoplayEndFrames < 0) break;
+            if (last) break;
+            if (_autoplayEndFrames > 0) _autoplayEndFrames--;
         }
         if (stats != null) Console.WriteLine(stats.Describe("stats"));
         SaveWindowSettings();
         return _autoplayExitCode ?? (_options.Autoplay ? 1 : 0);
+    }
+
+    /// <summary>The window manager holds the window to its minimum size; where none does (a bare X server),
+    /// a window made smaller is grown back here.</summary>
+    private static void KeepMinimumSize()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized()) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w < MinWindowWidth || h < MinWindowHeight) SetWindowSize(Math.Max(w, MinWindowWidth), Math.Max(h, MinWindowHeight));
     }
 
     /// <summary>The game draws its own cursor sprite; the system cursor is hidden while that sprite shows

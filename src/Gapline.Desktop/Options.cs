@@ -121,9 +121,10 @@ public sealed record Options
                     if (!TryValue(args, ref i, a, out var z, out error)) return null;
                     var parts = z.Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 160 || h < 120)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < DesktopApp.MinWindowWidth || h < DesktopApp.MinWindowHeight)
                     {
-                        error = $"--size needs WIDTHxHEIGHT of at least 160x120, not '{z}'";
+                        error = $"--size needs WIDTHxHEIGHT of at least {DesktopApp.MinWindowWidth}x{DesktopApp.MinWindowHeight}, not '{z}'";
                         return null;
                     }
                     o = o with { Size = (w, h) };

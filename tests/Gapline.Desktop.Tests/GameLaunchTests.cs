@@ -73,6 +73,7 @@ public sealed class GameLaunchTests : IDisposable
     [Theory]
     [InlineData("there is no level 99", "--autoplay", "--headless", "--level", "99")]
     [InlineData("--headless needs --autoplay", "--headless")]
+    [InlineData("--seeds needs --difficulty-report", "--seeds", "3")]
     public void Impossible_runs_exit_2_with_a_one_line_error(string error, params string[] args)
     {
         var r = DesktopProcess.RunPlain(_dir, TimeSpan.FromSeconds(30), [.. args, "--data-dir", DataDir]);
@@ -81,6 +82,15 @@ public sealed class GameLaunchTests : IDisposable
         Assert.StartsWith("Gapline: ", first);
         Assert.Contains(error, first);
         Assert.Empty(r.StdOut);
+    }
+
+    [Fact]
+    public void Difficulty_report_of_one_level_prints_its_row_at_both_upgrade_settings()
+    {
+        var r = DesktopProcess.RunPlain(_dir, TimeSpan.FromSeconds(60), "--difficulty-report", "--seeds", "2", "--level", "1", "--data-dir", DataDir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var row = Assert.Single(Lines(r.StdOut), l => l.StartsWith("| 1 |", StringComparison.Ordinal));
+        Assert.Matches(@"^\| 1 \| 1 \| First Gap \| 100 % \| 1\.0/1 \| \d+ % \| [0-9.]+ s \| 100 % \| 7\.0/7 \|", row);
     }
 
     [Fact]

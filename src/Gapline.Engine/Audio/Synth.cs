@@ -101,12 +101,14 @@ public sealed class Synth
             if (tone.VibratoDepth != 0f) freq *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t));
 
             float p = (float)phase;
+            // Phase advanced per sample: the width, in phase, of the corrections that band-limit the edges.
+            float step = freq * dt;
             float x = tone.Wave switch
             {
                 Waveform.Sine => MathF.Sin(2f * MathF.PI * p),
-                Waveform.Square => p < duty ? 1f : -1f,
-                Waveform.Saw => 2f * p - 1f,
-                Waveform.Triangle => p < 0.5f ? 4f * p - 1f : 3f - 4f * p,
+                Waveform.Square => (p < duty ? 1f : -1f) + Blep(p, step) - Blep(Wrap(p - duty), step),
+                Waveform.Saw => 2f * p - 1f - Blep(p, step),
+                Waveform.Triangle => (p < 0.5f ? 4f * p - 1f : 3f - 4f * p) + 4f * step * (Blamp(p, step) - Blamp(Wrap(p - 0.5f), step)),
                 _ => held,
             };
             filtered += lowPass * (x - filtered);
@@ -121,6 +123,48 @@ public sealed class Synth
             // Noise above half the sample rate would hold for less than a sample: draw every sample.
             else if (tone.Wave == Waveform.Noise && freq * 2f >= SampleRate) held = NextNoise(ref noise);
         }
+    }
+
+    private static float Wrap(float p) => p - MathF.Floor(p);
+
+    /// <summary>
+    /// The two-sample polynomial correction that turns a jump of 2 (from −1 to +1) at phase 0 into a
+    /// band-limited step, for a phase <paramref name="t"/> in [0, 1) advancing <paramref name="step"/> per
+    /// sample. Without it the harmonics of a square or a saw above half the sample rate fold back down as
+    /// a harsh, inharmonic edge.
+    /// </summary>
+    private static float Blep(float t, float step)
+    {
+        if (!(step > 0f) || step >= 0.5f) return 0f;
+        if (t < step)
+        {
+            float u = t / step;
+            return u + u - u * u - 1f;
+        }
+        if (t > 1f - step)
+        {
+            float u = (t - 1f) / step;
+            return u * u + u + u + 1f;
+        }
+        return 0f;
+    }
+
+    /// <summary>The integral of <see cref="Blep"/>, in samples: rounds a corner where the slope jumps, as a
+    /// triangle's does at phase 0 (scaled by half the jump of the slope per sample).</summary>
+    private static float Blamp(float t, float step)
+    {
+        if (!(step > 0f) || step >= 0.5f) return 0f;
+        if (t < step)
+        {
+            float u = 1f - t / step;
+            return u * u * u / 3f;
+        }
+        if (t > 1f - step)
+        {
+            float u = (t - 1f) / step + 1f;
+            return u * u * u / 3f;
+        }
+        return 0f;
     }
 
     // xorshift32: small, fast and the same everywhere, unlike a library generator whose sequence may change.

@@ -2,7 +2,8 @@ namespace Gapline.Engine.Input;
 
 /// <summary>
 /// The keyboard as sampled once at the start of each frame, before the pointer. A key tapped within one
-/// frame shows as pressed (and held) in that frame and released in the next, as a short click does.
+/// frame shows as pressed (and held) in that frame and released in the next, as a short click does; taps in
+/// consecutive frames are each a press.
 /// </summary>
 public sealed class KeyboardInput
 {
@@ -33,7 +34,9 @@ public sealed class KeyboardInput
             bool down = source.IsDown(Keys[i]);
             bool pressed = source.WasPressed(Keys[i]);
             bool was = _held[i];
-            _wentDown[i] = !was && (down || pressed);
+            // A new press counts even when the key still read as held: a quick tap in the frame before has
+            // already been let go, so two taps in a row are two presses.
+            _wentDown[i] = pressed || (!was && down);
             _held[i] = down || _wentDown[i];
             _wentUp[i] = was && !down;
         }

@@ -53,12 +53,20 @@ public static class GameBoot
     /// the scene at build index i + 1).</summary>
     public static void NameLevels(Core.LevelData list, IReadOnlyList<LevelFile> files)
     {
+        bool hinted = false;
         for (int i = 0; i < list.levels.Length; i++)
         {
             int file = list.levels[i].levelScene - 1;
             if (file < 0 || file >= files.Count) continue;
             list.levels[i].name = files[file].Name;
             list.levels[i].world = files[file].World;
+            // The mood is explained where it first can jump: the first level with a ramp.
+            if (!hinted && files[file].Source is { } source && source.Root.TryGetProperty("ramps", out var ramps)
+                && ramps.ValueKind == System.Text.Json.JsonValueKind.Array && ramps.GetArrayLength() > 0)
+            {
+                list.levels[i].moodHint = true;
+                hinted = true;
+            }
         }
     }
 

@@ -55,6 +55,7 @@ file static class EndScreensBuilder
         BuildBalance(root, end, out var coinTarget);
         BuildCompletePanel(root, end);
         BuildFailPanel(root, end);
+        BuildEndingCard(root, end);
         end._coinSpawner = BuildCoinBurst(root, end, coinTarget);
     }
 
@@ -134,6 +135,19 @@ file static class EndScreensBuilder
         var retry = PushButton(panel, "Try Again Button", "TRY AGAIN", new Vector2(0f, -230f), new Vector2(500f, 124f), RetryColor, Color.White, 62f);
         retry.OnClick += end.OnClickRestart;
         end.tryAgain = retry.Node;
+    }
+
+    // After the last level: a short card before the list starts again. A press anywhere goes on at once.
+    private static void BuildEndingCard(Node root, UIGameEnd end)
+    {
+        var panel = Fill(root, "Ending Card").Node;
+        var skip = panel.AddComponent<Engine.UI.Button>();
+        skip.TargetImage = Picture(panel, null, EndDimColor, acceptsTouches: true);
+        skip.OnClick += end.OnClickEndingCard;
+        Headline(panel, "Title", UIGameEnd.EndingTitleText, 110f, BalanceColor, new Vector2(0f, 120f), new Vector2(1400f, 160f));
+        Text(panel, "Line", UIGameEnd.EndingLineText, 54f, Color.White, new Vector2(0f, -40f), new Vector2(1180f, 90f));
+        panel.SetActive(false);
+        end.endingCard = panel;
     }
 
     // Last under the canvas, so the coins fly over both panels.

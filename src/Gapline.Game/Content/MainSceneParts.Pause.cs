@@ -100,6 +100,7 @@ file static class PauseBuilder
         var top = new Vector2(0.5f, 1f);
         menu.card = card.GetComponent<ScreenRect>()!;
         menu.cardHeight = 900f;
+        var frame = FocusFrame(card);
         var title = Headline(card, "Title", "PAUSED", 96f, new Color(1f, 0.96f, 0.75f, 1f), Vector2.Zero, new Vector2(700f, 130f));
         HangFrom(title.Node.Parent!, top, new Vector2(0f, -105f));
 
@@ -125,10 +126,20 @@ file static class PauseBuilder
         Item("Quit", "QUIT", QuitColor, menu.Quit);
         menu.runItems = [restart.Node, map.Node];
         menu.items = all.ToArray();
+        menu.focus = new MenuFocus(menu.items, frame, new Vector2(28f, 24f));
 
         var keys = Text(card, "Keys", PauseMenu.RunKeysText, 30f, CaptionColor, Vector2.Zero, new Vector2(700f, 50f));
         HangFrom(keys.Node, new Vector2(0.5f, 0f), new Vector2(0f, 55f));
         menu.keysText = keys;
+    }
+
+    // The keyboard's focus: a white frame behind the focused control (it shows against the gold bars and the blue
+    // buttons alike), built before the controls so it draws beneath them.
+    private static ScreenRect FocusFrame(Node card)
+    {
+        var rect = Rect(card, "Focus Frame", Vector2.Zero, new Vector2(100f, 100f));
+        Picture(rect.Node, Art.GameArt.Shared.Button, Color.White.WithAlpha(0.95f));
+        return rect;
     }
 
     private static void HangFrom(Node node, Vector2 anchor, Vector2 position)
@@ -142,6 +153,8 @@ file static class PauseBuilder
     {
         var panel = Card(root, "Settings Panel", new Vector2(1000f, 1000f), out var card);
         settings.panel = panel;
+        var frame = FocusFrame(card);
+        var targets = new List<ScreenRect>();
         Headline(card, "Title", "SETTINGS", 86f, new Color(1f, 0.96f, 0.75f, 1f), new Vector2(0f, 408f), new Vector2(900f, 120f));
 
         float y = 290f;
@@ -159,6 +172,7 @@ file static class PauseBuilder
             slider.FillRect = fill;
             slider.FillImage = fillImage;
             slider.Interactable = true;
+            targets.Add(rect);
             value = Text(card, caption + " Value", "100%", 44f, Color.White, new Vector2(415f, y), new Vector2(140f, 70f), TextAlignment.Right);
             y -= step;
             return slider;
@@ -183,6 +197,7 @@ file static class PauseBuilder
             button.OnClick += () => settings.Toggle(which);
             button.Node.AddComponent<UIAnimation>();
             texts[i] = button.Node.GetComponentInChildren<TextLabel>()!;
+            targets.Add(button.Node.GetComponent<ScreenRect>()!);
             y -= step;
         }
         settings.switchTexts = texts;
@@ -190,5 +205,7 @@ file static class PauseBuilder
         var back = PushButton(card, "Back", "BACK", new Vector2(0f, -420f), new Vector2(360f, 96f), ResumeColor, Color.White, 46f);
         back.OnClick += settings.OnClickBack;
         back.Node.AddComponent<UIAnimation>();
+        targets.Add(back.Node.GetComponent<ScreenRect>()!);
+        settings.focus = new MenuFocus(targets.ToArray(), frame, new Vector2(28f, 24f));
     }
 }

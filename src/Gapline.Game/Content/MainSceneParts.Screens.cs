@@ -71,6 +71,7 @@ public static partial class MainSceneParts
         Label(title.Node, "Title Text", "Gapline", 170f, TitleColor, Vector2.Zero);
         var tagline = Label(title.Node, "Tagline", "Draw the missing road. Get everyone home.", 44f, Color.White, new Vector2(0f, -150f));
         tagline.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(1400f, 60f);
+        manager._levelText = Label(title.Node, "Level", "", 52f, CoinTextColor, new Vector2(0f, -222f));
 
         // Coin balance in the top right corner.
         var coinPanel = Rect(menu, "Coin Balance", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 90f), new Vector2(1f, 1f));
@@ -150,6 +151,18 @@ public static partial class MainSceneParts
         noteRect.SizeDelta = new Vector2(520f, 50f);
         note.Node.SetActive(false);
         gameplay._strokeNote = note;
+
+        // The level's banner as the run starts, and the mood hint under it, in the upper middle, clear of the panels.
+        var banner = Label(hud, "Level Banner", "", 64f, TitleColor, Vector2.Zero);
+        banner.Node.GetComponent<ScreenRect>()!.SetAnchors(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f));
+        banner.Node.SetActive(false);
+        gameplay._levelBanner = banner;
+        var hint = Label(hud, "Mood Hint", "", 34f, Color.White, Vector2.Zero);
+        var hintRect = hint.Node.GetComponent<ScreenRect>()!;
+        hintRect.SetAnchors(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f));
+        hintRect.SizeDelta = new Vector2(1800f, 50f);
+        hint.Node.SetActive(false);
+        gameplay._moodHint = hint;
         return gameplay;
     }
 

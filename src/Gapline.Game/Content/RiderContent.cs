@@ -100,13 +100,13 @@ public static class RiderContent
     private const float LegLength = 0.42f, LegThick = 0.14f;
 
     // Masses in kilograms. The shoot-off push (forward 100, up 50 to 100, sideways ShootForce × 1 to 1.5, in
-    // newton-seconds) lands on the pelvis and the joints share it with the rest, so a body of twelve kilograms
-    // leaves the car at about 8 units a second forward, 6 up and 8 to the side: it arcs up and out beside the track
-    // and tumbles down, slow enough to follow on the screen for the second or two before it drops out of view.
+    // newtons) acts on the pelvis for one physics step and the joints share it with the rest, so a body of twelve
+    // kilograms leaves the car at about 6 to 9 units a second to the side and hardly forward: it is flung out
+    // beside the track and drops, slow enough to follow on the screen.
     private const float HipMass = 5.5f, PelvisMass = 4f, LegMass = 1.25f;
 
     /// <summary>Scale of the sideways part of the shoot-off push, sized for the masses above.</summary>
-    public const float ShootForce = 75f;
+    public const float ShootForce = 3000f;
 
     private static void BuildRider(Node root, Look look)
     {

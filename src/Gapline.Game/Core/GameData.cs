@@ -55,8 +55,6 @@ public sealed class GameData
 
     private LevelData _levelData = new();
 
-    /// <summary>Raised by build tooling before the game is packaged; each bound asset resets itself.</summary>
-    public static Action? OnPreBuildEvent;
 
     /// <summary>The five saved integers, in record order.</summary>
     public struct SaveData
@@ -79,11 +77,6 @@ public sealed class GameData
         get => _levelData;
         set => _levelData = value;
     }
-
-    /// <summary>Binds <see cref="Delete"/> to the pre-build reset.</summary>
-    public void OnEnable() => OnPreBuildEvent += Delete;
-
-    public void OnDisable() => OnPreBuildEvent -= Delete;
 
     // ---------------------------------------------------------------- prices
 

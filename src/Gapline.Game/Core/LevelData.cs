@@ -17,6 +17,17 @@ public sealed class LevelData
 
         /// <summary>The world the level belongs to, from 1, as its file gives it (0: not given, read as world 1).</summary>
         public int world;
+
+        /// <summary>The first level where the riders' mood can jump (it has a ramp): the run there explains the mood.</summary>
+        public bool moodHint;
+    }
+
+    /// <summary>How entry <paramref name="index"/> is announced: "Level 4 · Step Up", or "Level 4" without a name.</summary>
+    public string TitleOf(int index)
+    {
+        string number = "Level " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? name = index >= 0 && index < levels.Length ? levels[index].name : null;
+        return string.IsNullOrWhiteSpace(name) ? number : number + " \u00b7 " + name;
     }
 
     /// <summary>Index into <see cref="levels"/> of the level to play; saved with the game data.</summary>

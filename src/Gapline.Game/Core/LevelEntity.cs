@@ -50,13 +50,14 @@ public sealed class LevelEntity : Component
         foreach (var camera in runtime.FindComponents<Camera>()) camera.ClearColor = color.WithAlpha(1f);
     }
 
-    /// <summary>What the in-place level swap runs again after loading: menu, HUD and touch input.</summary>
+    /// <summary>What the in-place level swap runs again after loading: menu, HUD, end screens and touch input.</summary>
     internal static void ReinitialiseMainScene()
     {
         if (UIManager.instance.IsAlive())
         {
             UIManager.instance!.Init();
             UIManager.instance.uiGameplay.Init();
+            if (UIManager.instance.uiGameEnd.IsAlive()) UIManager.instance.uiGameEnd!.Init();
         }
         if (InputManager.instance.IsAlive()) InputManager.instance!.Init();
     }

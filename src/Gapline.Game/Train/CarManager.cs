@@ -296,6 +296,9 @@ public sealed class CarManager : Component
     /// <summary>Opens the drawing stage of the gap ahead of the first car and flies the camera to it.</summary>
     public void PrepareForDrawing()
     {
+        // A train rolling to a stop after a failure may still touch a trigger: the run is over, so no drawing
+        // stage opens and the camera stays where the failure left it.
+        if (HasRunEnded) return;
         currentPathIndexForHead = carEntities[0].currentPathIndex + 1;
         GameFlowManager.instance!.OnReachDrawablePathEvent?.Invoke(currentPathIndexForHead);
         var handles = PathHandleManager.instance!._pathHandles;

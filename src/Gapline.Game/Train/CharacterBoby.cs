@@ -13,7 +13,9 @@ public sealed class CharacterBoby : Component
     /// <summary>Seconds a thrown body lasts.</summary>
     public const float ThrownLifetime = 5f;
 
-    // Parts of the shoot-off push along the body's own axes (the sideways part is scaled by shootForce).
+    // Parts of the shoot-off push along the body's own axes (the sideways part is scaled by shootForce), in
+    // newtons: the push acts as a force over one physics step, so that with the sideways part ten to fifteen
+    // times the forward one the body leaves the car to the side, not ahead of it.
     private const float ForwardPush = 100f;
     private const float UpPushMin = 50f, UpPushMax = 100f;
     private const float SidePushMin = 1f, SidePushMax = 1.5f;
@@ -89,7 +91,7 @@ public sealed class CharacterBoby : Component
             float up = Random.Range(UpPushMin, UpPushMax);
             float side = Random.Range(SidePushMin, SidePushMax);
             Vector3 push = node.Forward * ForwardPush + node.Up * up + node.Right * (shootForce * side);
-            forcePointRigidbody.AddForce(push, ForceMode.Impulse);
+            forcePointRigidbody.AddForce(push, ForceMode.Force);
         }
         node.Destroy(ThrownLifetime);
     }

@@ -51,6 +51,9 @@ public sealed class PauseMenu : Component
 
     public SettingsScreen settings = null!;
 
+    /// <summary>The arrow keys' focus over the items; Enter presses the focused one.</summary>
+    public MenuFocus? focus;
+
     public override bool RunsWhilePaused => true;
 
     /// <summary>True while the menu is shown.</summary>
@@ -92,7 +95,14 @@ public sealed class PauseMenu : Component
         else if (IsOpen && !settings.IsOpen)
         {
             if (keys.WentDown(Key.R) && GameFlowManager.IsRunLive) Restart();
-            else if (keys.WentDown(Key.Enter)) Resume();
+            else if (keys.WentDown(Key.Up)) focus?.Move(-1);
+            else if (keys.WentDown(Key.Down)) focus?.Move(1);
+            else if (keys.WentDown(Key.Enter))
+            {
+                // Enter presses the focused item, Resume when none is.
+                if (focus?.Current?.GetComponent<Engine.UI.Button>() is { } button) button.Click();
+                else Resume();
+            }
         }
         if (_openMapOnMenu && UILevelMap.CanOpen && UILevelMap.instance.IsAlive())
         {
@@ -126,6 +136,7 @@ public sealed class PauseMenu : Component
             item.AnchoredPosition = item.AnchoredPosition with { Y = y };
             y -= itemStep;
         }
+        focus?.Show();
         if (keysText != null) keysText.Text = live ? RunKeysText : MenuKeysText;
         if (card != null) card.SizeDelta = card.SizeDelta with { Y = cardHeight - hidden * itemStep };
         if (mapCaption != null) mapCaption.Text = HasLevelMap ? "LEVEL MAP" : "MAIN MENU";
@@ -138,6 +149,7 @@ public sealed class PauseMenu : Component
     {
         if (settings.IsOpen) settings.Close();
         panel.SetActive(false);
+        focus?.Clear();
         Runtime.Resume();
     }
 

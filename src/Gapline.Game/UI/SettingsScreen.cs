@@ -1,4 +1,5 @@
 using Gapline.Engine;
+using Gapline.Engine.Input;
 using Gapline.Engine.UI;
 using Gapline.Game.Core;
 using Gapline.Game.Presentation;
@@ -24,6 +25,12 @@ public sealed class SettingsScreen : Component
     public TextLabel[] switchTexts = [];
 
     private Action? _onClose;
+
+    /// <summary>The arrow keys' focus: up and down move it, left and right set a focused volume, Enter presses.</summary>
+    public MenuFocus? focus;
+
+    /// <summary>How far one press of left or right moves a volume.</summary>
+    public const float KeyStep = 0.05f;
 
     /// <summary>The switches of the screen.</summary>
     public enum Switch { Mute, Fullscreen, HoldAsToggle, ReduceMotion, HintRoads }
@@ -52,6 +59,7 @@ public sealed class SettingsScreen : Component
     {
         if (!IsOpen) return;
         panel.SetActive(false);
+        focus?.Clear();
         var then = _onClose;
         _onClose = null;
         then?.Invoke();
@@ -87,8 +95,19 @@ public sealed class SettingsScreen : Component
 
     protected override void OnUpdate()
     {
+        if (!IsOpen) return;
+        var keys = Runtime.Keyboard;
+        if (keys.WentDown(Key.Up)) focus?.Move(-1);
+        else if (keys.WentDown(Key.Down)) focus?.Move(1);
+        else if (focus?.Current is { } current)
+        {
+            int step = keys.WentDown(Key.Right) ? 1 : keys.WentDown(Key.Left) ? -1 : 0;
+            if (step != 0 && current.GetComponent<Slider>() is { } slider)
+                SetVolume(slider == musicSlider, Math.Clamp(slider.NormalizedValue + step * KeyStep, 0f, 1f), save: true);
+            else if (keys.WentDown(Key.Enter) && current.GetComponent<Button>() is { } button) button.Click();
+        }
         // The mute key and the window's own fullscreen keys work while the screen is open too.
-        if (IsOpen) Refresh();
+        Refresh();
     }
 
     private void Refresh()

@@ -10,8 +10,8 @@ namespace Gapline.Game.UI;
 /// <summary>
 /// The hints of a teaching level, standing in the level as text: a draw hint at every stretch of road to draw,
 /// a roll hint at the first ramp jump (which nearly freezes time until the player touches the screen), and a
-/// hold hint that a scene event shows. A hint pops up and stays where it stands; the draw hint fades away once
-/// its road is drawn, and every hint fades away when the level fails, so none shows through the failure screen.
+/// hold hint that a scene event shows. A hint pops up and stays where it stands, at full size, until the level is
+/// unloaded: drawing the road or failing the level hides none of them.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -20,9 +20,6 @@ public sealed class Tutorial : Component
 
     /// <summary>Real seconds of the reveal of each hint's text.</summary>
     public const float HoldReveal = 0.3f, RollReveal = 0.3f, DrawReveal = 0.6f;
-
-    /// <summary>Real seconds of a hint's fade when it is hidden.</summary>
-    public const float HideFade = 0.35f;
 
     public Node _holdTutoHolder = null!;
     public WorldTextLabel _holdTutoText = null!;
@@ -48,8 +45,6 @@ public sealed class Tutorial : Component
         if (_hub.IsAlive())
         {
             _hub!.OnReachDrawablePathEvent += ShowDrawTutorial;
-            _hub.OnPathDrawCompleteEvent += HideDrawTutorial;
-            _hub.OnGameFailEvent += HideAll;
             _hub.OnJumpEvent += ShowRollTutorial;
             _listeningForJump = true;
         }
@@ -62,8 +57,6 @@ public sealed class Tutorial : Component
         if (_hub.IsAlive())
         {
             _hub!.OnReachDrawablePathEvent -= ShowDrawTutorial;
-            _hub.OnPathDrawCompleteEvent -= HideDrawTutorial;
-            _hub.OnGameFailEvent -= HideAll;
             if (_listeningForJump) _hub.OnJumpEvent -= ShowRollTutorial;
         }
         if (_input.IsAlive()) _input!.OnPointerDownEvent -= OnPointerDown;
@@ -79,17 +72,6 @@ public sealed class Tutorial : Component
     /// <summary>Shows the draw hint at every drawable stretch; once the hint stands at full size a repeat only hides
     /// and re-reveals its text. The stretch's index is not used.</summary>
     public void ShowDrawTutorial(int index) => PopUp(_drawTutoHolder, _drawTutoText, DrawReveal);
-
-    /// <summary>Fades the draw hint away once the road is drawn; the next drawable stretch pops it up again.</summary>
-    public void HideDrawTutorial() => Hide(_drawTutoHolder, _drawTutoText);
-
-    /// <summary>Fades every hint away, as the level fails.</summary>
-    public void HideAll()
-    {
-        Hide(_drawTutoHolder, _drawTutoText);
-        Hide(_rollTutoHolder, _rollTutoText);
-        Hide(_holdTutoHolder, _holdTutoText);
-    }
 
     /// <summary>At the level's first jump: lets go of any hold, pops the roll hint up with input off, then slows
     /// time nearly to a stop until the player touches the screen.</summary>
@@ -128,26 +110,11 @@ public sealed class Tutorial : Component
     // Text hidden, holder scaled up on game time, then the text revealed in real time.
     private static void PopUp(Node holder, WorldTextLabel text, float reveal)
     {
-        // A hint that was faded away comes back at full strength.
         text.KillTweens();
-        text.Color = text.Color.WithAlpha(1f);
         text.MaxVisibleCharacters = 0;
         holder.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             if (text.IsAlive()) Utility.instance?.RevealText(text, reveal, null);
-        });
-    }
-
-    // The text fades out in real time (the failure may come in slow motion), then the holder shrinks to nothing so
-    // the hint is gone for good; a pop-up still under way is stopped first, so it cannot bring the text back.
-    private static void Hide(Node holder, WorldTextLabel text)
-    {
-        holder.KillTweens();
-        text.KillTweens();
-        if (holder.LocalScale == Vector3.Zero) return;
-        text.TweenAlpha(0f, HideFade).SetEase(Ease.Linear).SetUpdate(TweenClock.Unscaled).OnComplete(() =>
-        {
-            if (holder.IsAlive()) holder.LocalScale = Vector3.Zero;
         });
     }
 }

@@ -114,6 +114,7 @@ public sealed class UIGameEnd : Component
         _canvasGroup.BlocksTouches = false;
         gameCompletePanel.SetActive(false);
         gameOverPanel.SetActive(false);
+        if (endingCard.IsAlive()) endingCard!.SetActive(false);
     }
 
     // ---------------------------------------------------------------- completion
@@ -277,6 +278,10 @@ public sealed class UIGameEnd : Component
         return reward;
     }
 
+    /// <summary>How far, in layout units, the "x2" or "x3" floats up from beside the collected coins: short of the
+    /// happiness line above them.</summary>
+    public const float MultiplierRise = 50f;
+
     /// <summary>Floats "x<paramref name="multiplier"/>" up from the collected coins and fades it out.</summary>
     public void ShowMultiplyText(int multiplier)
     {
@@ -289,7 +294,7 @@ public sealed class UIGameEnd : Component
         rect.AnchoredPosition = new Vector2(-30f, 0f);
         multiplierSeq
             .Append(coinMultiplyText.TweenAlpha(1f, 0.3f))
-            .Join(rect.TweenAnchoredPositionY(200f, 0.6f).SetEase(Ease.OutQuad))
+            .Join(rect.TweenAnchoredPositionY(MultiplierRise, 0.6f).SetEase(Ease.OutQuad))
             .Append(coinMultiplyText.TweenAlpha(0f, 0.3f))
             .SetTarget(coinMultiplyText);
     }
@@ -311,17 +316,52 @@ public sealed class UIGameEnd : Component
             .SetTarget(this);
         int alive = CarManager.instance.IsAlive() ? CarManager.instance!.aliveBodyCount : 0;
         failedFeedbackText.Text = alive != 0 ? FailedToDrawText : AllLostText;
+        // The balance label is shared with the completion screen, which is the only one that filled it in.
+        coinText.Text = NumberFormat.FormatN0(GameManager.GetCoin());
     }
 
     // ---------------------------------------------------------------- buttons
 
-    /// <summary>Goes on to the next level (the continue button).</summary>
+    /// <summary>Shown after the last level of the list, before it starts again.</summary>
+    public const string EndingTitleText = "Every road is drawn!";
+    public const string EndingLineText = "Thanks for riding along. The line starts over from here.";
+    /// <summary>Seconds the ending card stays before the game goes on by itself.</summary>
+    public const float EndingCardSeconds = 4f;
+
+    /// <summary>The card shown after the last level. Optional.</summary>
+    public Node? endingCard;
+
+    private bool _endingShown, _endingDone;
+
+    /// <summary>Goes on to the next level (the continue button); after the last level of the list the
+    /// ending card comes first.</summary>
     public void OnClickContinue()
     {
         AudioManager.instance?.PlayButtonClickSound();
+        var levels = LevelManager.instance;
+        var list = GameManager.GetLevelData();
+        bool last = levels.IsAlive() && !levels!.IsReplay && levels.playingIndex == list.levels.Length - 1 && list.levels.Length > 1;
         BankReward();
-        LevelManager.instance?.LoadNextLevel();
         gameCompletePanel.SetActive(false);
+        if (last && endingCard.IsAlive())
+        {
+            if (_endingShown) return;
+            _endingShown = true;
+            endingCard!.SetActive(true);
+            CallAfter(EndingCardSeconds, FinishEnding);
+            return;
+        }
+        LevelManager.instance?.LoadNextLevel();
+    }
+
+    /// <summary>A press on the ending card goes on at once.</summary>
+    public void OnClickEndingCard() => FinishEnding();
+
+    private void FinishEnding()
+    {
+        if (_endingDone) return;
+        _endingDone = true;
+        LevelManager.instance?.LoadNextLevel();
     }
 
     /// <summary>Plays the level again (the try-again button).</summary>

@@ -30,6 +30,17 @@ public sealed class UIGameplay : Component
     /// <summary>Screen pixels from the pointer to the note's pivot.</summary>
     public System.Numerics.Vector2 strokeNoteOffset = new(34f, 30f);
 
+    /// <summary>The level's number and name, shown for a moment as the run starts. Optional.</summary>
+    public TextLabel? _levelBanner;
+
+    /// <summary>What pleases and upsets the riders, shown on the first level where the mood can jump. Optional.</summary>
+    public TextLabel? _moodHint;
+
+    public const string MoodHintText = "Riders' mood grows as the train runs free, jumps when a car lands a ramp or a spin, and drops when a rider is lost.";
+
+    /// <summary>Seconds the level's banner and the mood hint stay up before they fade.</summary>
+    public const float BannerHold = 2.2f, MoodHintHold = 7f;
+
     /// <summary>Seconds a reason stays up before it fades.</summary>
     public const float StrokeMessageHold = 1.2f;
 
@@ -69,6 +80,28 @@ public sealed class UIGameplay : Component
     {
         _canvasGroup.TweenAlpha(1f, 0.3f);
         _canvasGroup.BlocksTouches = true;
+        var levels = LevelManager.instance;
+        if (!levels.IsAlive()) return;
+        var list = GameManager.GetLevelData();
+        int index = levels!.playingIndex;
+        ShowFor(_levelBanner, list.TitleOf(index), BannerHold);
+        if (index >= 0 && index < list.levels.Length && list.levels[index].moodHint) ShowFor(_moodHint, MoodHintText, MoodHintHold);
+    }
+
+    private static void ShowFor(TextLabel? label, string text, float hold)
+    {
+        if (label == null) return;
+        label.KillTweens();
+        label.Text = text;
+        label.Color = label.Color.WithAlpha(0f);
+        label.Node.SetActive(true);
+        label.Runtime.Tweens.Sequence()
+            .Append(label.TweenAlpha(1f, 0.3f))
+            .AppendInterval(hold)
+            .Append(label.TweenAlpha(0f, 0.5f))
+            // On real time: a slow-motion moment or a hint that holds time still does not keep the line up.
+            .SetUpdate(TweenClock.Unscaled)
+            .SetTarget(label);
     }
 
     public void OnGameFail() => HideAtOnce();
@@ -78,6 +111,12 @@ public sealed class UIGameplay : Component
     private void HideAtOnce()
     {
         HideStrokeNote();
+        foreach (var label in new[] { _levelBanner, _moodHint })
+        {
+            if (label == null) continue;
+            label.KillTweens();
+            label.Node.SetActive(false);
+        }
         _canvasGroup.KillTweens();
         _canvasGroup.Alpha = 0f;
         _canvasGroup.BlocksTouches = false;
@@ -181,6 +220,8 @@ public sealed class UIGameplay : Component
         var tweens = Runtime.Tweens;
         if (flashImg != null) tweens.Kill(flashImg);
         _strokeNote?.KillTweens();
+        _levelBanner?.KillTweens();
+        _moodHint?.KillTweens();
         if (_canvasGroup != null) tweens.Kill(_canvasGroup);
         if (sliderPathLength != null)
         {

@@ -49,6 +49,9 @@ public sealed class UIManager : Component
     /// <summary>The coin balance.</summary>
     public TextLabel _coinText = null!;
 
+    /// <summary>The level about to be played, "Level 4 · Step Up", under the title. Optional.</summary>
+    public TextLabel? _levelText;
+
     /// <summary>Where the upgrade shop's row sits inside the menu: its buttons go below this node, so they fade
     /// with the menu and catch their presses before the play area does.</summary>
     public Node? shopRow;
@@ -80,6 +83,8 @@ public sealed class UIManager : Component
         _titleRectTransform.AnchoredPosition = TitleStartOffset;
         _titleCanvasGroup.Alpha = 0f;
         OnCoinUpdate(0);
+        if (_levelText != null && LevelManager.instance.IsAlive())
+            _levelText.Text = GameManager.GetLevelData().TitleOf(LevelManager.instance!.playingIndex);
 
         _entrance.Kill();
         var tweens = Runtime.Tweens;

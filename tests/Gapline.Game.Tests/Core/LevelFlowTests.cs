@@ -28,6 +28,19 @@ public class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void In_place_level_swap_loads_the_level_and_hides_the_end_screens_again()
+    {
+        _game.Start();
+        var end = UIManager.instance!.uiGameEnd!;
+        end.gameCompletePanel.SetActive(true);
+        Levels.StartRoutine(Levels._LoadLevel(1, 2));
+        _game.Host.Step(5);
+        Assert.Equal(2, _game.LoadedLevel!.BuildIndex);
+        Assert.False(end.gameCompletePanel.ActiveSelf);
+        Assert.False(end.gameOverPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Restart_replays_the_same_level_without_saving_and_counts_coins_from_zero()
     {
         _game.Content.LevelData.currentLevelIndex = 2;

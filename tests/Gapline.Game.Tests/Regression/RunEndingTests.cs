@@ -1,6 +1,7 @@
 using Gapline.Engine.Analytics;
 using Gapline.Game.Core;
 using Gapline.Game.Tests.Levels;
+using Gapline.Game.Tests.Train;
 using Gapline.Game.Train;
 using Gapline.Game.UI;
 
@@ -29,5 +30,21 @@ public class RunEndingTests
         Assert.DoesNotContain(game.Host.Analytics.ProgressionEvents, e => e.Status == ProgressionStatus.Complete);
         // The riderless train has rolled to a stop instead of running on at the station's speed.
         Assert.Equal(0f, CarManager.instance.currentSpeed);
+    }
+
+    [Fact]
+    public void LastRiderLostJustBeforeADrawTrigger_TrainRollsOverIt_NoDrawingStageOpens()
+    {
+        using var f = new TrackFixture([new(0f, 20f), new(20f, 32f, Drawable: true), new(32f, 50f)], trainX: 8f, cars: 1, triggers: [(1, 16f)]);
+        f.Record();
+        f.StartRun();
+        Assert.True(f.RunUntil(() => f.Cars[0].Node.Position.X > 14.5f));
+        f.Cars[0]._interactionManager!.Death();
+        f.Game.Host.RunRealSeconds(3f);
+
+        // The riderless train rolled through the trigger on its way to a stop.
+        Assert.True(f.Cars[0].Node.Position.X > 16.5f, $"the train stopped at {f.Cars[0].Node.Position.X}");
+        Assert.Equal(["start", "fail"], f.Events);
+        Assert.Equal(GameFlowManager.GameState.Slide, GameFlowManager.currentState);
     }
 }

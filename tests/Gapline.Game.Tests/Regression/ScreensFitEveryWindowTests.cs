@@ -14,6 +14,9 @@ public sealed class ScreensFitEveryWindowTests
     [InlineData(1920, 1080)]
     [InlineData(800, 600)]
     [InlineData(720, 1280)]
+    // The smallest window the desktop allows, and that width in a tall window.
+    [InlineData(640, 360)]
+    [InlineData(640, 1280)]
     public void Screen_images_lie_inside_the_window(int width, int height)
     {
         using var game = new GameHarness();

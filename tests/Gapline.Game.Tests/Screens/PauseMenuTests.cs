@@ -100,6 +100,38 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Keyboard_alone_opens_the_settings_sets_a_volume_flips_a_switch_and_resumes()
+    {
+        var host = _game.Host;
+        host.Tap(Key.Escape);
+        for (int i = 0; i < 4; i++) host.Tap(Key.Down);
+        host.Tap(Key.Enter);
+        var settings = PauseMenu.instance!.settings;
+        Assert.True(settings.IsOpen);
+
+        // Music is the first row: two steps right from 70 %.
+        host.Tap(Key.Down);
+        Assert.Equal("Music Slider", settings.focus!.Current?.Node.Name);
+        host.Tap(Key.Right);
+        host.Tap(Key.Right);
+        Assert.Equal(80, SettingsManager.instance!.Settings.musicVolume);
+        // Two rows further down is the mute switch.
+        host.Tap(Key.Down);
+        host.Tap(Key.Down);
+        host.Tap(Key.Enter);
+        Assert.True(SettingsManager.instance.Settings.mute);
+        var saved = PlayerSettings.Load(host.Store, null, out _);
+        Assert.Equal((80, true), (saved.musicVolume, saved.mute));
+
+        host.Tap(Key.Escape);
+        Assert.False(settings.IsOpen);
+        Assert.True(PauseMenu.instance.IsOpen);
+        host.Tap(Key.Escape);
+        host.Step();
+        Assert.False(_game.Runtime.IsPaused);
+    }
+
+    [Fact]
     public void Focus_loss_pauses_but_never_over_a_level_end_screen()
     {
         _game.Runtime.NotifyFocusLost();

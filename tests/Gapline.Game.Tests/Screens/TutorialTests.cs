@@ -112,42 +112,25 @@ public class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void Draw_hint_fades_away_once_the_road_is_drawn_and_pops_up_again_at_the_next_gap()
+    public void Hints_stay_at_full_size_after_the_road_is_drawn_and_after_a_failure()
     {
         var hub = GameFlowManager.instance!;
         var text = _tutorial._drawTutoText;
+        _tutorial.ShowHoldTutorial();
         hub.OnReachDrawablePathEvent!.Invoke(0);
         _game.Host.RunRealSeconds(1f);
 
         hub.OnPathDrawCompleteEvent!.Invoke();
-        _game.Host.RunRealSeconds(Tutorial.HideFade * 0.5f);
-        Assert.InRange(text.Color.A, 0.1f, 0.9f);
-        Assert.Equal(Vector3.One, _tutorial._drawTutoHolder.LocalScale);
-        _game.Host.RunRealSeconds(Tutorial.HideFade);
-        Assert.Equal(Vector3.Zero, _tutorial._drawTutoHolder.LocalScale);
-
-        hub.OnReachDrawablePathEvent.Invoke(1);
         _game.Host.RunRealSeconds(1f);
         Assert.Equal(Vector3.One, _tutorial._drawTutoHolder.LocalScale);
-        Assert.Equal(1f, text.Color.A);
         Assert.True(FullyShown(text));
-    }
-
-    [Fact]
-    public void A_failure_fades_every_hint_away_even_one_still_popping_up()
-    {
-        var hub = GameFlowManager.instance!;
-        _tutorial.ShowHoldTutorial();
-        _game.Host.RunRealSeconds(1f);
-        // The draw hint is still growing when the level fails: its pop-up must not bring it back afterwards.
-        hub.OnReachDrawablePathEvent!.Invoke(0);
-        _game.Host.RunRealSeconds(0.1f);
 
         hub.OnGameFailEvent!.Invoke();
         _game.Host.RunRealSeconds(2f);
-        Assert.Equal(Vector3.Zero, _tutorial._holdTutoHolder.LocalScale);
-        Assert.Equal(Vector3.Zero, _tutorial._drawTutoHolder.LocalScale);
-        Assert.Equal(0, _tutorial._drawTutoText.VisibleLength);
+        Assert.Equal(Vector3.One, _tutorial._drawTutoHolder.LocalScale);
+        Assert.Equal(Vector3.One, _tutorial._holdTutoHolder.LocalScale);
+        Assert.Equal(1f, text.Color.A);
+        Assert.True(FullyShown(text));
     }
 
     [Fact]
