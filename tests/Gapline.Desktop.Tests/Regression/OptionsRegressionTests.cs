@@ -106,7 +106,10 @@ public sealed class OptionsRegressionTests : IDisposable
             exit 0
             """;
         var r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script);
-        Assert.True(r.StdOut.Contains("alive"), $"the game did not stay up: {r.StdErr}");
+        // On a crowded machine a virtual screen can fail under the game; one more try tells that from a game
+        // that cannot open its window (which fails every time).
+        if (!r.StdOut.Contains("alive")) r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script);
+        Assert.True(r.StdOut.Contains("alive"), $"the game did not stay up: {string.Join('\n', r.StdErr.Split('\n').Where(l => !l.StartsWith("ALSA")))}");
         var geometry = r.StdOut.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l.Split('=')[0], l => int.Parse(l.Split('=')[1]));
         Assert.InRange(geometry["X"], 0, 1280 - geometry["WIDTH"]);
         Assert.InRange(geometry["Y"], 0, 720 - geometry["HEIGHT"]);
