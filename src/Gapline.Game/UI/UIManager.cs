@@ -32,7 +32,7 @@ public sealed class UIManager : Component
     public UIUpgrade? _uiUpgrade;
 
     /// <summary>Raised by the coin operations after each change they make, with the signed change.</summary>
-    public Action<int>? OnCoinUpdateEvent;
+    public Signal<int> OnCoinUpdateEvent = new();
 
     /// <summary>The whole main menu.</summary>
     public CanvasGroup mainMenuCanvas = null!;

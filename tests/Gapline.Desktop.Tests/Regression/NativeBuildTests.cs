@@ -45,7 +45,7 @@ public sealed class NativeBuild : IDisposable
         return exe;
     }
 
-    private static string? RepoRoot()
+    internal static string? RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Gapline.slnx"))) return dir.FullName;
