@@ -17,7 +17,7 @@ public static partial class MainSceneParts
     public static readonly Vector2 ShopItemSize = new(320f, 250f);
     public const float ShopItemSpacing = 380f;
 
-    static partial void BuildShop(Scene scene) => ShopBuilder.Build(scene);
+    private static partial void BuildShop(Scene scene) => ShopBuilder.Build(scene);
 }
 
 /// <summary>Lays out the upgrade shop's row.</summary>
