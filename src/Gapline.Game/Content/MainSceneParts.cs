@@ -54,7 +54,7 @@ public static partial class MainSceneParts
     /// <summary>The level-end screens: UIGameEnd and UICoinSpawner (MainSceneParts.EndScreens.cs).</summary>
     private static partial void BuildEndScreens(Scene scene);
 
-    /// <summary>The upgrade shop row in the main menu: UIUpgrade with its three UIUpgadeItems (MainSceneParts.Shop.cs).</summary>
+    /// <summary>The upgrade shop row in the main menu: UIUpgrade with its three UIUpgradeItems (MainSceneParts.Shop.cs).</summary>
     private static partial void BuildShop(Scene scene);
 
     /// <summary>The pause menu, the settings and their buttons (MainSceneParts.Pause.cs).</summary>

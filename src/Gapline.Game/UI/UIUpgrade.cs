@@ -18,7 +18,7 @@ public sealed class UIUpgrade : Component
     public const int SpeedItem = 0, CarItem = 1, DrawItem = 2;
 
     /// <summary>The row: speed, car, draw.</summary>
-    public UIUpgadeItem[] _uiUpgadeItems = [];
+    public UIUpgradeItem[] _uiUpgadeItems = [];
 
     /// <summary>Whether the draw item's button buys a draw upgrade. Bound after the item's own feedback, like the
     /// other two purchases, so the feedback always sees the item as it was before the press.</summary>
