@@ -27,8 +27,7 @@ append_notices() { # file heading
 for rid in "${rids[@]}"; do
   case "$rid" in
     linux-x64) flags=(-p:PublishAot=true); exe=Gapline; runtime_pack=microsoft.netcore.app.runtime.nativeaot.linux-x64 ;;
-    # A windowed program on Windows, so no console opens beside the game.
-    win-x64) flags=(--self-contained -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:OutputType=WinExe); exe=Gapline.exe ;;
+    win-x64) flags=(--self-contained -p:PublishTrimmed=true -p:PublishReadyToRun=true); exe=Gapline.exe ;;
     osx-arm64 | osx-x64) flags=(--self-contained -p:PublishTrimmed=true -p:PublishReadyToRun=true); exe=Gapline ;;
     *) echo "release/build.sh: unknown platform '$rid' (linux-x64, win-x64, osx-arm64, osx-x64 or all)" >&2; exit 2 ;;
   esac

@@ -91,18 +91,20 @@ for ((r = 0; r < stat_rounds; r++)); do
 done
 
 echo
-echo "headless autoplay of all twelve levels, wall time in ms (the game's own work per frame, no drawing; $stat_rounds rounds):"
+echo "headless autoplay of all twelve levels with --stats (the game's own work per frame, no drawing; $stat_rounds rounds):"
 declare -A headless
 for ((r = 0; r < stat_rounds; r++)); do
   for ((k = 0; k < 3; k++)); do
     b=${builds[$(((r + k) % 3))]}
     rm -rf "$work/data"
     t0=$(date +%s%N)
-    $(command_of "$b") --autoplay --headless --levels 12 --data-dir "$work/data" >/dev/null 2>&1
+    line=$($(command_of "$b") --autoplay --headless --levels 12 --stats --data-dir "$work/data" 2>/dev/null | grep '^stats' || true)
     t1=$(date +%s%N)
     headless[$b]+="$(((t1 - t0) / 1000000)) "
+    echo "  $b: $line"
   done
 done
+echo "wall time of the whole run in ms:"
 for b in "${builds[@]}"; do echo "  $b: median $(median <<<"${headless[$b]}") (${headless[$b]% })"; done
 
 echo

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Audio;
+using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
@@ -26,6 +28,10 @@ internal sealed class GameRun : IDisposable
             $"{{\"currentLevel\":{level - 1},\"coin\":0,\"carlevel\":{cars},\"drawLevel\":1,\"speedLevel\":1}}");
         ForgetSingleInstances();
         Host = new HeadlessHost(seed: 1, dataFolder: _folder);
+        // As the headless autoplay run does: the host's recording back ends are for tests and remember every
+        // sound and pulse, which would count as the game's allocations.
+        Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        Runtime.Services.Set<IHaptics>(new NullHaptics());
         if (maxCars != null || maxDrawLength != null)
         {
             // A test copy of the tuning that lets the train or the draw length grow past the shop's limits.

@@ -72,7 +72,15 @@ public sealed class InputScript : IPointerSource
         int index = 0;
         foreach (var e in doc.RootElement.EnumerateArray())
         {
-            list.Add(ParseEvent(e, index));
+            try
+            {
+                list.Add(ParseEvent(e, index));
+            }
+            catch (InvalidOperationException)
+            {
+                // A member name with an escape that is no character (half a surrogate pair) cannot even be compared.
+                throw new FormatException($"event {index}: holds a name that is not valid text");
+            }
             index++;
         }
         return new InputScript(list);
@@ -102,15 +110,26 @@ public sealed class InputScript : IPointerSource
         else throw new FormatException($"{at}: has neither 'frame' nor 'time'");
 
         if (!e.TryGetProperty("type", out var type)) throw new FormatException($"{at}: 'type' is missing");
-        var kind = type.ValueKind == JsonValueKind.String ? type.GetString() : null;
-        var k = kind switch
-        {
-            "down" => Kind.Down,
-            "move" => Kind.Move,
-            "up" => Kind.Up,
-            _ => throw new FormatException($"{at}: 'type' must be down, move or up, not {Shown(type)}"),
-        };
+        // Compared as UTF-8, so that a name that is not valid text is refused rather than thrown over.
+        var k = Is(type, "down"u8) ? Kind.Down
+            : Is(type, "move"u8) ? Kind.Move
+            : Is(type, "up"u8) ? Kind.Up
+            : throw new FormatException($"{at}: 'type' must be down, move or up, not {Shown(type)}");
         return new Event(frame, k, new Vector2(Coordinate(e, "x", at), Coordinate(e, "y", at)));
+    }
+
+    private static bool Is(JsonElement e, ReadOnlySpan<byte> name)
+    {
+        if (e.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            return e.ValueEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape that is no character at all (half a surrogate pair): no name of ours.
+            return false;
+        }
     }
 
     private static float Coordinate(JsonElement e, string name, string at)
@@ -124,7 +143,15 @@ public sealed class InputScript : IPointerSource
     // A value as the script has it, cut short so that a message stays one line.
     private static string Shown(JsonElement v)
     {
-        string raw = v.GetRawText().ReplaceLineEndings(" ");
+        string raw;
+        try
+        {
+            raw = v.GetRawText().ReplaceLineEndings(" ");
+        }
+        catch (InvalidOperationException)
+        {
+            return "a text that is not valid UTF-8";
+        }
         return raw.Length <= 40 ? raw : raw[..40] + "…";
     }
 

@@ -9,7 +9,7 @@ public sealed record Options
         """
         usage: Gapline [options]
           --frames N            quit after N frames
-          --screenshot FILE     save the last frame as a PNG to FILE
+          --screenshot FILE     with --frames, save the last frame as a PNG to FILE (a .png name)
           --input-script FILE   play back a JSON list of timed pointer events (frames are then exactly 1/60 s)
           --data-dir DIR        keep saves, logs, analytics and window settings in DIR
           --seed N              seed the game's random numbers
@@ -252,7 +252,7 @@ public sealed record Options
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot cannot write in '{dir}': {e.Message}";
+            return $"--screenshot cannot write in '{dir}': {(e is UnauthorizedAccessException ? "permission denied" : "the folder takes no new files")}";
         }
     }
 

@@ -114,7 +114,10 @@ public static class DesktopProcess
         var reason = NoScreenReason() ?? (FindOnPath("xvfb-run") == null || FindOnPath("xdotool") == null ? "xvfb-run and xdotool are needed" : null);
         Skip.If(reason != null, reason);
         var psi = new ProcessStartInfo(FindOnPath("xvfb-run")!) { WorkingDirectory = workingDirectory };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+        // A server number of its own: runs that all start looking at 99 at once can end up sharing a server,
+        // and lose their window when the other run's server goes.
+        string number = Random.Shared.Next(200, 20000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var a in new[] { "-a", "-n", number, "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
         psi.Environment["GAPLINE"] = ExecutableDll;
         return Run(psi, timeout);
     }

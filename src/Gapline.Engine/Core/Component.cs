@@ -38,6 +38,8 @@ public abstract class Component
     internal bool PendingFirstFrame;
     internal bool InUpdateList;
     internal bool InPhysicsList;
+    /// <summary>The signals holding a handler owned by this component; they drop it at destruction.</summary>
+    private List<IOwnedSignal>? _signals;
 
     /// <summary>The node this component is attached to.</summary>
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
@@ -78,6 +80,21 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && _node != null && Stage != ComponentStage.Destroyed && _node.ActiveInHierarchy;
 
     internal void Attach(Node node) => _node = node;
+
+    internal void TrackSignal(IOwnedSignal signal)
+    {
+        _signals ??= new List<IOwnedSignal>(2);
+        if (!_signals.Contains(signal)) _signals.Add(signal);
+    }
+
+    /// <summary>Drops this component's handlers from every signal that holds one.</summary>
+    internal void DropSignals()
+    {
+        var signals = _signals;
+        if (signals == null) return;
+        _signals = null;
+        for (int i = 0; i < signals.Count; i++) signals[i].DropOwner(this);
+    }
 
     // ------------------------------------------------------------ hooks
 

@@ -434,6 +434,8 @@ public sealed class Runtime
         if (c.InUpdateList) _updateListDirty = true;
         if (c.InPhysicsList) _physicsListDirty = true;
         if (wasCreated) c.InvokeOnDestroyed();
+        // After the destruction hook, where the owner used to remove its own handlers.
+        c.DropSignals();
         for (int i = 0; i < _systems.Count; i++) _systems[i].InvokeComponentDestroyed(c);
     }
 

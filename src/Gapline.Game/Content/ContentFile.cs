@@ -4,7 +4,22 @@ using Gapline.Engine.IO;
 namespace Gapline.Game.Content;
 
 /// <summary>A shipped data file could not be used; the message names the file, the field and the fault.</summary>
-public sealed class ContentException(string message) : Exception(message);
+/// <para>Always one line: names and values quoted from a file have their line breaks and other control
+/// characters shown as escapes.</para>
+public sealed class ContentException(string message) : Exception(OneLine(message))
+{
+    private static string OneLine(string message)
+    {
+        if (!message.Any(char.IsControl)) return message;
+        var text = new System.Text.StringBuilder(message.Length + 8);
+        foreach (char c in message)
+        {
+            if (!char.IsControl(c)) text.Append(c);
+            else text.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
+        }
+        return text.ToString();
+    }
+}
 
 /// <summary>Reads the JSON data files shipped in the game's Content folder, checking every field it takes.</summary>
 public sealed class ContentFile
@@ -52,11 +67,55 @@ public sealed class ContentFile
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException($"{displayName}: the file must hold a JSON object");
+            if (FirstBadText(doc.RootElement, "") is { } bad)
+                throw new ContentException($"{displayName}: {(bad.Length == 0 ? "a name" : $"field '{bad}'")} holds an escape that is no character (half of a surrogate pair)");
             return new ContentFile(displayName, doc.RootElement.Clone());
         }
         catch (JsonException e)
         {
             throw new ContentException($"{displayName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+    }
+
+    // The path of the first name or text that cannot be read as text (an escape such as "\ud800" alone), or
+    // null: every reader may then take names and texts without a second thought.
+    private static string? FirstBadText(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return Readable(() => e.GetString()) ? null : path;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (FirstBadText(item, $"{path}[{i}]") is { } bad) return bad;
+                    i++;
+                }
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name = "";
+                    if (!Readable(() => name = p.Name)) return path;
+                    if (FirstBadText(p.Value, Join(path, name)) is { } bad) return bad;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool Readable(Action read)
+    {
+        try
+        {
+            read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

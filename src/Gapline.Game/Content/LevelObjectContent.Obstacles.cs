@@ -50,6 +50,7 @@ public static partial class LevelObjectContent
         obstacle.duration = 0.3f;
         obstacle._meshRenderers = warning.ToArray();
         obstacle._obstacleVisualizer = AddVisualizer(root, root);
+        ShadowContent.Attach(root, 3.2f, follows: false);
     });
 
     /// <summary>A hammer hung from a gantry over the track, swinging across it.</summary>
@@ -91,6 +92,7 @@ public static partial class LevelObjectContent
         obstacle.delay = 0.4f;
         obstacle._meshRenderers = warning.ToArray();
         obstacle._obstacleVisualizer = AddVisualizer(root, root);
+        ShadowContent.Attach(root, 2.6f, follows: false);
     });
 
     /// <summary>A two-edged blade on a post to the right of the track; at rest it lies along the track, and
@@ -123,5 +125,6 @@ public static partial class LevelObjectContent
         obstacle.initialDelay = 0.1f;
         obstacle._meshRenderers = warning.ToArray();
         obstacle._obstacleVisualizer = AddVisualizer(root, root);
+        ShadowContent.Attach(root, 2.6f, follows: false);
     });
 }

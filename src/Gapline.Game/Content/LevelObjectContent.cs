@@ -173,5 +173,6 @@ public static partial class LevelObjectContent
         item.visual = visual;
         item._collider = collider;
         item.pickuParticle = sparkle;
+        ShadowContent.Attach(root, 0.9f, follows: false, darkness: 0.3f).visibleWith = visual;
     });
 }

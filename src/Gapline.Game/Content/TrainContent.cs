@@ -68,6 +68,7 @@ public static class TrainContent
         car.holder = center.Find("holder");
         RiderContent.AddToCar(root, car);
         car.characterManager = root.GetComponent<CharacterManager>();
+        ShadowContent.Attach(root, MathF.Max(BodySize.X, BodySize.Z) * 1.7f, follows: true, darkness: 0.5f);
     }
 
     private static void AddMesh(Node node, Mesh mesh, Color color)

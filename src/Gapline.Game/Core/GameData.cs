@@ -299,6 +299,12 @@ public sealed class GameData
             fault = "the record is not valid JSON: " + e.Message;
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // A member name with an escape that is no character (half a surrogate pair).
+            fault = "the record holds a name that is not valid text";
+            return false;
+        }
     }
 
     private static readonly string[] RecordMembers = ["currentLevel", "coin", "carlevel", "drawLevel", "speedLevel"];

@@ -5,8 +5,8 @@ using Gapline.Game.Presentation;
 namespace Gapline.Game.Core;
 
 /// <summary>
-/// The event hub: holds the play state and one public callback list per game event. Raisers invoke a list
-/// directly (only when it has handlers); subscribers add and remove their own handlers.
+/// The event hub: holds the play state and one public signal per game event. Raisers invoke a signal
+/// directly; subscribers add their handlers with themselves as owner, so each handler ends with its owner.
 /// </summary>
 public sealed class GameFlowManager : Component
 {
@@ -21,33 +21,33 @@ public sealed class GameFlowManager : Component
     /// <summary>The play state; static, so it outlives a reload of the main scene until the new hub resets it.</summary>
     public static GameState currentState = GameState.Slide;
 
-    public Action? OnGameStartEvent;
-    public Action? OnGameFailEvent;
-    public Action? OnGameCompleteEvent;
-    public Action? OnPathDrawCompleteEvent;
-    public Action<int>? OnReachDrawablePathEvent;
-    public Action<int>? OnReachUnDrawablePathEvent;
-    public Action? OnReachEndOfBrokenPathEvent;
-    public Action? OnReachStationEvent;
-    public Action? OnPickCoinEvent;
-    public Action? OnJumpEvent;
-    public Action? OnDamageEvent;
-    public Action? OnAllCarCollectedEvent;
-    public Action<bool>? OnFullRotationComplete;
-    public Action? OnCarUpgrade;
-    public Action? OnSpeedUpgrade;
+    public Signal OnGameStartEvent = new();
+    public Signal OnGameFailEvent = new();
+    public Signal OnGameCompleteEvent = new();
+    public Signal OnPathDrawCompleteEvent = new();
+    public Signal<int> OnReachDrawablePathEvent = new();
+    public Signal<int> OnReachUnDrawablePathEvent = new();
+    public Signal OnReachEndOfBrokenPathEvent = new();
+    public Signal OnReachStationEvent = new();
+    public Signal OnPickCoinEvent = new();
+    public Signal OnJumpEvent = new();
+    public Signal OnDamageEvent = new();
+    public Signal OnAllCarCollectedEvent = new();
+    public Signal<bool> OnFullRotationComplete = new();
+    public Signal OnCarUpgrade = new();
+    public Signal OnSpeedUpgrade = new();
 
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstFrame()
     {
         currentState = GameState.Slide;
-        OnPathDrawCompleteEvent += OnPathDrawComplete;
-        OnReachDrawablePathEvent += OnReachDrawablePath;
-        OnReachUnDrawablePathEvent += OnReachUnDrawablePath;
-        OnGameStartEvent += GameStart;
-        OnGameCompleteEvent += GameComplete;
-        OnGameFailEvent += GameOver;
+        OnPathDrawCompleteEvent.Add(this, OnPathDrawComplete);
+        OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
+        OnReachUnDrawablePathEvent.Add(this, OnReachUnDrawablePath);
+        OnGameStartEvent.Add(this, GameStart);
+        OnGameCompleteEvent.Add(this, GameComplete);
+        OnGameFailEvent.Add(this, GameOver);
     }
 
     protected override void OnDestroyed()

@@ -83,7 +83,7 @@ public sealed class GameManager : Component
     public static void BankLevelReward(int amount)
     {
         var data = GetGameData();
-        data.coin += amount;
+        data.AddCoins(amount);
         LevelManager.instance?.AdvanceLevel();
         data.Save();
     }

@@ -134,6 +134,17 @@ public sealed class UIGameplay : Component
         node.TweenLocalScale(1f, 0.3f);
     }
 
+    // "27 left" for each whole length shown, made once: the line changes with every drag step.
+    private static readonly string?[] RoadLeftTexts = new string?[1000];
+
+    private static string RoadLeftText(float left)
+    {
+        double rounded = Math.Round((double)left, MidpointRounding.AwayFromZero);
+        if (!(rounded >= 0d && rounded < RoadLeftTexts.Length)) return NumberFormat.Format00(left) + " left";
+        int i = (int)rounded;
+        return RoadLeftTexts[i] ??= NumberFormat.Format00(i) + " left";
+    }
+
     /// <summary>Shows the length left after <paramref name="val"/> units have been drawn, in the panel and beside the cursor.</summary>
     public void SetPathLenthUIValue(float val)
     {
@@ -142,7 +153,7 @@ public sealed class UIGameplay : Component
         if (_strokeNote == null) return;
         _strokeNote.KillTweens();
         _strokeNote.Color = RoadLeftColor;
-        _strokeNote.Text = NumberFormat.Format00(MathF.Max(0f, sliderPathLength.Value)) + " left";
+        _strokeNote.Text = RoadLeftText(MathF.Max(0f, sliderPathLength.Value));
         _strokeNote.Node.SetActive(true);
     }
 

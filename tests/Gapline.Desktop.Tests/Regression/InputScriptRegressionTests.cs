@@ -14,10 +14,20 @@ public sealed class InputScriptRegressionTests
     [InlineData("""[{"frame":1,"type":7,"x":1,"y":2}]""", "event 0: 'type' must be down, move or up, not 7")]
     [InlineData("""[{"frame":1,"time":1,"type":"up","x":1,"y":2}]""", "event 0: give 'frame' or 'time', not both")]
     [InlineData("""[3]""", "event 0: must be an object")]
+    [InlineData("""[{"frame":1,"type":"up","x":1,"y":2},{"\ud800":1,"frame":2,"type":"up","x":1,"y":2}]""", "event 1: holds a name that is not valid text")]
+    [InlineData("""[{"frame":1,"type":"\ud800","x":1,"y":2}]""", "event 0: 'type' must be down, move or up, not \"\\ud800\"")]
     public void Parse_BadEvent_NamesTheEventAndTheField(string json, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(json));
         Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void Parse_TypeThatIsNotValidUtf8_IsRefusedInsteadOfThrown()
+    {
+        byte[] json = [.. "[{\"frame\":1,\"type\":\""u8, 0xC3, 0x28, .. "\",\"x\":1,\"y\":2}]"u8];
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(json));
+        Assert.Equal("event 0: 'type' must be down, move or up, not a text that is not valid UTF-8", e.Message);
     }
 
     [SkippableFact]

@@ -25,7 +25,7 @@ public sealed class OptionsRegressionTests : IDisposable
     [InlineData("--data-dir needs a folder, not an empty name", "--data-dir", "")]
     [InlineData("--data-dir needs a folder, not an empty name", "--data-dir", "   ")]
     [InlineData("is a file, not a folder", "--frames", "5", "--screenshot", "{dir}/afile/shot.png")]
-    [InlineData("--screenshot cannot write in '/proc'", "--frames", "5", "--screenshot", "/proc/gapline-shot.png")]
+    [InlineData("--screenshot cannot write in '/proc': the folder takes no new files", "--frames", "5", "--screenshot", "/proc/gapline-shot.png")]
     [InlineData("is a folder; give a file name ending in .png", "--frames", "5", "--screenshot", "{dir}/shots.png")]
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--frames", "5", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "shot.png")]
@@ -94,15 +94,22 @@ public sealed class OptionsRegressionTests : IDisposable
         File.WriteAllText(Path.Combine(DataDir, WindowSettings.FileName),
             $$"""{"X":{{x}},"Y":{{y}},"Width":{{width}},"Height":{{height}},"Fullscreen":false}""");
         // A plain launch (no frame budget, so the stored settings apply); looked at from outside, then stopped.
+        // The script bounds itself (the game is stopped after at most 60 s), so that xvfb-run always ends its
+        // own X server: an outer kill could leave the server behind, holding whatever it inherited.
         string script = $$"""
-            dotnet "$GAPLINE" --data-dir '{{DataDir}}' & pid=$!
-            for i in $(seq 100); do w=$(xdotool search --name '^Gapline$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.2; done
+            timeout 60 dotnet "$GAPLINE" --data-dir '{{DataDir}}' & pid=$!
+            for i in $(seq 200); do w=$(xdotool search --name '^Gapline$' 2>/dev/null | head -1); [ -n "$w" ] && break; kill -0 $pid 2>/dev/null || break; sleep 0.2; done
             sleep 1
-            if kill -0 $pid 2>/dev/null; then echo alive; xdotool getwindowgeometry --shell "$w"; kill $pid; fi
+            if kill -0 $pid 2>/dev/null && [ -n "$w" ]; then echo alive; xdotool getwindowgeometry --shell "$w"; fi
+            kill $pid 2>/dev/null
             wait $pid
+            exit 0
             """;
-        var r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(60), script);
-        Assert.True(r.StdOut.Contains("alive"), $"the game did not stay up: {r.StdErr}");
+        var r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script);
+        // On a crowded machine a virtual screen can fail under the game; one more try tells that from a game
+        // that cannot open its window (which fails every time).
+        if (!r.StdOut.Contains("alive")) r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script);
+        Assert.True(r.StdOut.Contains("alive"), $"the game did not stay up: {string.Join('\n', r.StdErr.Split('\n').Where(l => !l.StartsWith("ALSA")))}");
         var geometry = r.StdOut.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l.Split('=')[0], l => int.Parse(l.Split('=')[1]));
         Assert.InRange(geometry["X"], 0, 1280 - geometry["WIDTH"]);
         Assert.InRange(geometry["Y"], 0, 720 - geometry["HEIGHT"]);

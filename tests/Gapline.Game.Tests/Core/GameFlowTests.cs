@@ -18,15 +18,15 @@ public class GameFlowTests : IDisposable
     public void Play_state_follows_the_track_events()
     {
         Assert.Equal(GameState.Slide, currentState);
-        Hub.OnReachDrawablePathEvent!(2);
-        Hub.OnReachDrawablePathEvent!(2);
+        Hub.OnReachDrawablePathEvent.Invoke(2);
+        Hub.OnReachDrawablePathEvent.Invoke(2);
         Assert.Equal(GameState.Draw, currentState);
-        Hub.OnPathDrawCompleteEvent!();
+        Hub.OnPathDrawCompleteEvent.Invoke();
         Assert.Equal(GameState.Slide, currentState);
-        Hub.OnReachDrawablePathEvent!(4);
-        Hub.OnReachUnDrawablePathEvent!(5);
+        Hub.OnReachDrawablePathEvent.Invoke(4);
+        Hub.OnReachUnDrawablePathEvent.Invoke(5);
         Assert.Equal(GameState.Slide, currentState);
-        Hub.OnReachUnDrawablePathEvent!(6);
+        Hub.OnReachUnDrawablePathEvent.Invoke(6);
         Assert.Equal(GameState.Slide, currentState);
     }
 
@@ -38,12 +38,14 @@ public class GameFlowTests : IDisposable
         var analytics = _game.Host.Analytics;
         // A handler added before the hub's own sees the state the report saw.
         bool overBefore = true;
-        Hub.OnGameStartEvent!();
-        Hub.OnGameFailEvent = (Action)(() => overBefore = GameManager.instance!.isGameOver) + Hub.OnGameFailEvent;
-        Hub.OnGameFailEvent!();
+        Hub.OnGameStartEvent.Invoke();
+        Hub.OnGameFailEvent.Remove(Hub.GameOver);
+        Hub.OnGameFailEvent += () => overBefore = GameManager.instance!.isGameOver;
+        Hub.OnGameFailEvent.Add(Hub, Hub.GameOver);
+        Hub.OnGameFailEvent.Invoke();
         Assert.False(overBefore);
         Assert.True(GameManager.instance!.isGameOver);
-        Hub.OnGameCompleteEvent!();
+        Hub.OnGameCompleteEvent.Invoke();
         Assert.True(GameManager.instance!.isGameComplete);
 
         var progression = analytics.ProgressionEvents.ToList();
@@ -54,7 +56,7 @@ public class GameFlowTests : IDisposable
     [Fact]
     public void Failure_plays_the_game_over_sound_on_the_interface_channel()
     {
-        Hub.OnGameFailEvent!();
+        Hub.OnGameFailEvent.Invoke();
         Assert.Contains(_game.Host.Audio.Plays, p => p.Clip.Name == "game-over" && p.Source == Gapline.Game.Presentation.AudioManager.instance!.uiSrc);
     }
 }

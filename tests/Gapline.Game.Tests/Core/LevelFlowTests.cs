@@ -46,8 +46,8 @@ public class LevelFlowTests : IDisposable
         _game.Content.LevelData.currentLevelIndex = 2;
         _game.Start();
         var firstManager = Levels;
-        GameFlowManager.instance!.OnPickCoinEvent!();
-        GameFlowManager.instance!.OnPickCoinEvent!();
+        GameFlowManager.instance!.OnPickCoinEvent.Invoke();
+        GameFlowManager.instance!.OnPickCoinEvent.Invoke();
         Assert.Equal(2, Levels.collectedCoinAmount);
         GameManager.instance!.isGameOver = true;
 
@@ -58,7 +58,7 @@ public class LevelFlowTests : IDisposable
         Assert.Equal(3, _game.LoadedLevel!.BuildIndex);
         Assert.Equal(0, Levels.collectedCoinAmount);
         Assert.False(GameManager.instance!.isGameOver);
-        GameFlowManager.instance!.OnPickCoinEvent!();
+        GameFlowManager.instance!.OnPickCoinEvent.Invoke();
         Assert.Equal(1, Levels.collectedCoinAmount);
     }
 
@@ -110,7 +110,7 @@ public class LevelFlowTests : IDisposable
         _game.Start();
         var root = _game.LoadedLevel!.Roots[0];
         _game.Runtime.Clock.TimeScale = 0.5f;
-        GameFlowManager.instance!.OnAllCarCollectedEvent!();
+        GameFlowManager.instance!.OnAllCarCollectedEvent.Invoke();
         _game.Host.RunRealSeconds(1.9f);
         Assert.True(root.ActiveSelf);
         _game.Host.RunRealSeconds(0.2f);

@@ -77,7 +77,7 @@ public sealed class LevelPlayTests : IDisposable
         var game = Start(Fixture(), cars: 3, bot: false);
         game.Host.Step(5);
         GameManager.instance!.hasGameStarted = true;
-        GameFlowManager.instance!.OnGameStartEvent!();
+        GameFlowManager.instance!.OnGameStartEvent.Invoke();
         Assert.True(game.Host.RunUntil(() => _events.Contains("fail"), 60 * 30));
         Assert.Equal(["start", "drawable 1", "broken", "fail"], _events);
         game.Host.RunRealSeconds(1f);

@@ -1,5 +1,6 @@
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
+using Gapline.Engine.UI;
 using Gapline.Game.Content;
 using Gapline.Game.Core;
 
@@ -8,8 +9,8 @@ namespace Gapline.Game.Tests.Regression;
 /// <summary>What reaches the GPU over many level loads: shared meshes stay, a level's own leave with it.</summary>
 public class GpuReleaseTests
 {
-    // Fetches what the desktop renderer fetches in a frame: every visible mesh with its texture, and every
-    // visible sprite.
+    // Fetches what the desktop renderers fetch in a frame: every visible mesh with its texture, every visible
+    // sprite, and the screen's images.
     private static void Draw(Runtime runtime, GpuCache<int, int> cache)
     {
         cache.BeginFrame();
@@ -22,6 +23,11 @@ public class GpuReleaseTests
         }
         foreach (var s in world.Sprites)
             if (s.Visible && s.Color.A > 0f && s.Sprite != null) cache.Get(s.Sprite);
+        // And what the screen layer fetches: the images of the canvases' draw list.
+        var items = new List<UiDrawItem>();
+        runtime.Ui.CollectDrawList(items);
+        foreach (var item in items)
+            if (item.Sprite != null) cache.Get(item.Sprite);
     }
 
     [Fact]
@@ -53,6 +59,7 @@ public class GpuReleaseTests
                 $"load {load} (level {level + 1}): {cache.MeshCount} meshes and {cache.TextureCount} textures uploaded, " +
                 $"{firstMeshes[level]} and {firstTextures[level]} the first time");
         }
+        Assert.True(cache.TextureCount > 0 && cache.MeshCount > 0, "the frames drew nothing");
     }
 
     [Fact]

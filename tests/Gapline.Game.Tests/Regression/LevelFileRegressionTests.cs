@@ -105,6 +105,15 @@ public sealed class LevelFileRegressionTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("""{"\ud800": 1}""", "Content/Levels/level01.json: a name holds an escape that is no character (half of a surrogate pair)")]
+    [InlineData("""{"name": "\udc00 Gap"}""", "Content/Levels/level01.json: field 'name' holds an escape that is no character (half of a surrogate pair)")]
+    public void LevelFile_TextThatIsNoCharacter_IsRefusedInsteadOfThrown(string json, string message)
+    {
+        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse(ContentFile.Parse(json, Level)));
+        Assert.Equal(message, e.Message);
+    }
+
     [Fact]
     public void LevelFile_ThatIsAPipe_IsRefusedWithoutWaiting()
     {

@@ -101,11 +101,14 @@ public sealed class SavedProgressRegressionTests : IDisposable
         Assert.True(game.Data.currentCarPrice >= 0 && game.Data.currentSpeedPrice >= 0 && game.Data.currentDrawPrice >= 0);
     }
 
-    [Fact]
-    public void AddCoin_AtTheTopOfTheRange_SaturatesInsteadOfTurningNegative()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AddCoin_AtTheTopOfTheRange_SaturatesInsteadOfTurningNegative(bool levelReward)
     {
         var game = StartInMemory($$"""{"currentLevel":0,"coin":{{int.MaxValue - 55}},"carlevel":1,"drawLevel":1,"speedLevel":1}""");
-        GameManager.AddCoin(100);
+        if (levelReward) GameManager.BankLevelReward(100);
+        else GameManager.AddCoin(100);
         Assert.Equal(int.MaxValue, game.Data.coin);
         Assert.Contains($"\"coin\":{int.MaxValue},", game.Host.Store.Load(GameData.SaveKey, ""));
     }

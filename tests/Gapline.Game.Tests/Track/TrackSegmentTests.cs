@@ -38,7 +38,7 @@ public class TrackSegmentTests
     {
         using var f = new TrackFixture(Straight(segments), trainX: 5f);
         for (int i = 0; i < segments; i++) f.Track.pathHolders[i].SetActive(before[i] == '1');
-        f.Hub.OnReachUnDrawablePathEvent!(entered);
+        f.Hub.OnReachUnDrawablePathEvent.Invoke(entered);
         Assert.Equal(expected, ActiveHolders(f.Track));
     }
 

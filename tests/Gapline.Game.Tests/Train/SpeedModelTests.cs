@@ -63,11 +63,11 @@ public class SpeedModelTests : IDisposable
     public void A_press_made_while_drawing_never_slows_the_train()
     {
         _f.StartRun();
-        _f.Hub.OnReachDrawablePathEvent!(0);
+        _f.Hub.OnReachDrawablePathEvent.Invoke(0);
         _f.Press();
         _f.Game.Host.RunRealSeconds(0.5f);
         Assert.Equal(Data.carDrawSpeed, Speed, 3);
-        _f.Hub.OnPathDrawCompleteEvent!();
+        _f.Hub.OnPathDrawCompleteEvent.Invoke();
         _f.Game.Host.RunRealSeconds(0.5f);
         Assert.True(Speed > Data.minSpeed + 2f);
     }

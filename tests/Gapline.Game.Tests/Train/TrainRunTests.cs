@@ -123,7 +123,7 @@ public class TrainRunTests
         f.Game.Data.currentDrawLength = allowance;
         f.Track.lengthUsed = used;
         f.Cars[1].isDead = true;
-        f.Hub.OnReachUnDrawablePathEvent!(2);
+        f.Hub.OnReachUnDrawablePathEvent.Invoke(2);
         // The first six emojis are the happy ones, the last six the sad ones.
         Assert.Equal(happy, ShownEmoji(f.Cars[0]) < 6);
         Assert.Null(ShownEmoji(f.Cars[1]));

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Gapline.Engine;
+using Gapline.Engine.Physics;
+using Gapline.Engine.Rendering;
+using Gapline.Game.Core;
+
+namespace Gapline.Game.Presentation;
+
+/// <summary>
+/// A soft dark disc on whatever lies below its node: the track, the drawn road or the ground, found by a ray
+/// straight down. It shrinks and fades as the node rises, so a car in the air is seen to leave the road and
+/// land on it again. A shadow of something that never moves is placed once; one that follows its node is
+/// placed again every frame.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    /// <summary>Lift above the surface hit, in world units, so the disc does not flicker against it.</summary>
+    public const float Lift = 0.04f;
+
+    /// <summary>How far down the ray looks, in world units.</summary>
+    public const float Reach = 40f;
+
+    /// <summary>Height above the surface at which the shadow has faded away.</summary>
+    public const float FadeHeight = 8f;
+
+    /// <summary>The flat disc; a child of the scene root so that it does not turn with its owner.</summary>
+    public SpriteRenderer disc = null!;
+
+    /// <summary>Diameter of the disc in world units when the owner stands on the surface.</summary>
+    public float size = 1.5f;
+
+    /// <summary>The darkest the disc gets (its alpha at the centre), on the surface.</summary>
+    public float darkness = 0.38f;
+
+    /// <summary>When set, the shadow shows only while this node does (a coin's visual, gone once picked up).</summary>
+    public Node? visibleWith;
+
+    /// <summary>Placed again every frame, for things that move.</summary>
+    public bool follows = true;
+
+    /// <summary>Where along world up the owner's foot lies, relative to its node (the ray starts just above).</summary>
+    public float footOffset;
+
+    /// <summary>What the ray may land on: the track, the drawn road's pieces carry none, so the ground and
+    /// scenery on the default layer too.</summary>
+    public static readonly LayerMask Surfaces = LayerMask.Of(GameLayers.Default, GameLayers.Track, GameLayers.ObstacleTrack);
+
+    private bool _placed, _shown;
+    private readonly List<RayHit> _hits = new();
+
+    protected override void OnFirstFrame() => Place();
+
+    protected override void OnUpdate()
+    {
+        if (visibleWith != null && !visibleWith.ActiveInHierarchy)
+        {
+            if (disc.IsAlive()) disc.Visible = false;
+            return;
+        }
+        if (follows || !_placed) Place();
+        else if (disc.IsAlive() && !disc.Visible && _shown) disc.Visible = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (disc.IsAlive()) disc.Visible = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (disc.IsAlive()) disc.Node.Destroy();
+    }
+
+    // Lying face up on the ground, as the rings do.
+    private static readonly Quaternion Flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+
+    /// <summary>The nearest solid surface straight below <paramref name="from"/>, not part of the owner.</summary>
+    private bool TryFindSurface(Vector3 from, out RayHit surface)
+    {
+        int n = Runtime.Physics.SphereCastAll(from, 0.05f, -MathUtil.Up, Reach, Surfaces, _hits);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _hits[i].Collider;
+            if (c.IsTrigger || c.Node.IsSelfOrDescendantOf(Node)) continue;
+            surface = _hits[i];
+            return true;
+        }
+        surface = default;
+        return false;
+    }
+
+    private void Place()
+    {
+        if (!disc.IsAlive()) return;
+        var from = Node.Position + MathUtil.Up * (footOffset + 0.3f);
+        if (!Node.ActiveInHierarchy || !TryFindSurface(from, out var hit))
+        {
+            disc.Visible = false;
+            return;
+        }
+        _placed = true;
+        float height = MathF.Max(0f, Node.Position.Y + footOffset - hit.Point.Y);
+        float k = Math.Clamp(1f - height / FadeHeight, 0f, 1f);
+        disc.Visible = _shown = k > 0.02f;
+        disc.Node.Position = hit.Point + MathUtil.Up * Lift;
+        disc.Node.Rotation = Flat;
+        float scale = size * (0.55f + 0.45f * k);
+        disc.Size = new Vector2(scale, scale);
+        disc.Color = new Color(0f, 0f, 0f, darkness * k);
+    }
+}
