@@ -34,8 +34,7 @@ public static class DesktopProcess
         var psi = new ProcessStartInfo { WorkingDirectory = workingDirectory };
         if (xvfb != null)
         {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ExecutableDll }) psi.ArgumentList.Add(a);
+            UnderVirtualScreen(psi, xvfb, "dotnet", ExecutableDll);
         }
         else
         {
@@ -57,8 +56,8 @@ public static class DesktopProcess
         var xvfb = FindOnPath("xvfb-run");
         Skip.If(xvfb == null, "no xvfb-run to make a virtual screen for the script");
         foreach (var tool in tools) Skip.If(FindOnPath(tool) == null, $"{tool} is not installed");
-        var psi = new ProcessStartInfo(xvfb!) { WorkingDirectory = workingDirectory };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo { WorkingDirectory = workingDirectory };
+        UnderVirtualScreen(psi, xvfb!, "bash", "-c", script);
         psi.Environment["GAPLINE"] = $"dotnet {ExecutableDll}";
         return Run(psi, timeout);
     }
@@ -76,8 +75,7 @@ public static class DesktopProcess
         }
         if (windowed && xvfb != null)
         {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", executable }) psi.ArgumentList.Add(a);
+            UnderVirtualScreen(psi, xvfb, executable);
         }
         else psi.FileName = executable;
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -113,13 +111,28 @@ public static class DesktopProcess
     {
         var reason = NoScreenReason() ?? (FindOnPath("xvfb-run") == null || FindOnPath("xdotool") == null ? "xvfb-run and xdotool are needed" : null);
         Skip.If(reason != null, reason);
-        var psi = new ProcessStartInfo(FindOnPath("xvfb-run")!) { WorkingDirectory = workingDirectory };
-        // A server number of its own: runs that all start looking at 99 at once can end up sharing a server,
-        // and lose their window when the other run's server goes.
-        string number = Random.Shared.Next(200, 20000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "-a", "-n", number, "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo { WorkingDirectory = workingDirectory };
+        UnderVirtualScreen(psi, FindOnPath("xvfb-run")!, "sh", "-c", script);
         psi.Environment["GAPLINE"] = ExecutableDll;
         return Run(psi, timeout);
+    }
+
+    // Marks the line on which the command run under xvfb-run reports its own exit status.
+    private const string ExitMarker = "gapline-test-exit=";
+
+    /// <summary>Makes <paramref name="psi"/> run <paramref name="command"/> under xvfb-run on a server number of
+    /// its own, and report the command's own exit status. Runs that all start looking at 99 at once can end up
+    /// sharing a server and lose their window when the other run's server goes; and on a busy machine xvfb-run
+    /// itself can fail to remove its temporary folder after the command has ended, exiting 5 and hiding the
+    /// command's status, which is then read from the marker line instead.</summary>
+    private static void UnderVirtualScreen(ProcessStartInfo psi, string xvfb, params string[] command)
+    {
+        psi.FileName = xvfb;
+        string number = Random.Shared.Next(200, 20000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var a in new[] { "-a", "-n", number, "-s", "-screen 0 1280x720x24", "sh", "-c",
+                     $"\"$@\"; status=$?; echo \"{ExitMarker}$status\" >&2; exit $status", "sh" })
+            psi.ArgumentList.Add(a);
+        foreach (var a in command) psi.ArgumentList.Add(a);
     }
 
     public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
@@ -153,7 +166,18 @@ public static class DesktopProcess
             throw new TimeoutException($"the executable did not exit within {timeout.TotalSeconds} s");
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return WithCommandStatus(new Result(p.ExitCode, stdout.Result, stderr.Result));
+    }
+
+    private static Result WithCommandStatus(Result r)
+    {
+        int at = r.StdErr.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0) return r;
+        int end = r.StdErr.IndexOf('\n', at);
+        string digits = r.StdErr[(at + ExitMarker.Length)..(end < 0 ? r.StdErr.Length : end)].Trim();
+        if (!int.TryParse(digits, System.Globalization.CultureInfo.InvariantCulture, out int status)) return r;
+        string stderr = r.StdErr.Remove(at, (end < 0 ? r.StdErr.Length : end + 1) - at);
+        return new Result(status, r.StdOut, stderr);
     }
 
     public static string? FindOnPath(string name)

@@ -34,6 +34,16 @@ public abstract class SignalBase<THandler> : IOwnedSignal where THandler : Deleg
         owner.TrackSignal(this);
     }
 
+    /// <summary>Adds <paramref name="handler"/> for <paramref name="owner"/> unless that owner already has it in
+    /// the list, for set-up that may run more than once.</summary>
+    public void AddOnce(Component owner, THandler handler)
+    {
+        var entries = _entries;
+        for (int i = 0; i < entries.Length; i++)
+            if (ReferenceEquals(entries[i].Owner, owner) && entries[i].Handler.Equals(handler)) return;
+        Add(owner, handler);
+    }
+
     /// <summary>Adds <paramref name="handler"/> with no owner: it stays until it is removed.</summary>
     public void Add(THandler handler) => Append(new Entry(null, handler));
 

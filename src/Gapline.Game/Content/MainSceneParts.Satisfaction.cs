@@ -113,14 +113,13 @@ file sealed class MoodPanelFader : Component
     private const float FadeDuration = 0.4f;
 
     public CanvasGroup? group;
-    private GameFlowManager? _hub;
 
     protected override void OnFirstFrame()
     {
-        _hub = GameFlowManager.instance;
-        if (!_hub.IsAlive()) return;
-        _hub!.OnGameCompleteEvent += FadeOut;
-        _hub.OnGameFailEvent += FadeOut;
+        var hub = GameFlowManager.instance;
+        if (!hub.IsAlive()) return;
+        hub!.OnGameCompleteEvent.Add(this, FadeOut);
+        hub.OnGameFailEvent.Add(this, FadeOut);
     }
 
     private void FadeOut()
@@ -133,11 +132,6 @@ file sealed class MoodPanelFader : Component
 
     protected override void OnDestroyed()
     {
-        if (_hub.IsAlive())
-        {
-            _hub!.OnGameCompleteEvent -= FadeOut;
-            _hub.OnGameFailEvent -= FadeOut;
-        }
         if (group.IsAlive()) group!.KillTweens();
     }
 }

@@ -24,17 +24,12 @@ public sealed class LevelEntity : Component
 
     protected override void OnFirstFrame()
     {
-        GameFlowManager.instance!.OnAllCarCollectedEvent += OnAllCarCollected;
+        GameFlowManager.instance!.OnAllCarCollectedEvent.Add(this, OnAllCarCollected);
         // A reference to a destroyed component counts as empty.
         if (CarManager.instance.IsAlive()) CarManager.instance!.Init();
         if (UIManager.instance.IsAlive()) UIManager.instance!.Init();
         if (CameraController.instance.IsAlive()) CameraController.instance!.Init();
         if (customFogColor && fogColorSprite != null) LevelManager.instance?.SetFogColor(fogColorSprite.Color);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnAllCarCollectedEvent -= OnAllCarCollected;
     }
 
     public void OnAllCarCollected() => CallAfter(DisableDelay, DisableWorld);

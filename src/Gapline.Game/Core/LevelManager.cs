@@ -24,7 +24,7 @@ public sealed class LevelManager : Component
     protected override void OnFirstFrame()
     {
         if (!_registered) return;
-        GameFlowManager.instance!.OnPickCoinEvent += OnPickupCoin;
+        GameFlowManager.instance!.OnPickCoinEvent.Add(this, OnPickupCoin);
         InitializeLevel();
         collectedCoinAmount = 0;
     }
@@ -32,7 +32,6 @@ public sealed class LevelManager : Component
     protected override void OnDestroyed()
     {
         if (!_registered) return;
-        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnPickCoinEvent -= OnPickupCoin;
         if (instance == this) instance = null;
     }
 

@@ -94,8 +94,8 @@ public sealed class DrawablePath : Component
     private readonly Action _onGameOver;
     private BezierPath? _listenedPath;
     private bool _touchSubscribed;
-    private InputManager? _subscribedInput;
-    private GameFlowManager? _subscribedHub;
+    private InputManager? _touchSource;
+    private GameFlowManager? _failSource;
     // The stroke: whether the finger has left the green ring yet, and whether the road ends in a tip that
     // follows the finger beyond the last settled anchor.
     private bool _leftStart;
@@ -145,42 +145,39 @@ public sealed class DrawablePath : Component
 
     protected override void OnUpdate() => CheckForClearance();
 
-    protected override void OnDestroyed()
-    {
-        UnsubscribeFromTouchEvents();
-        StopListeningToPath();
-    }
+    protected override void OnDestroyed() => StopListeningToPath();
 
     public void SubscribeToTouchEvents()
     {
         if (_touchSubscribed) return;
         _touchSubscribed = true;
-        _subscribedInput = InputManager.instance.IsAlive() ? InputManager.instance : null;
-        if (_subscribedInput != null)
+        _touchSource = InputManager.instance.IsAlive() ? InputManager.instance : null;
+        if (_touchSource != null)
         {
-            _subscribedInput.OnTouchDown += _onTouchDown;
-            _subscribedInput.OnTouchUp += _onTouchUp;
-            _subscribedInput.OnTouchDrag += _onDrag;
-            _subscribedInput.OnHitUndrawable += _onHitUndrawable;
+            _touchSource.OnTouchDown.Add(this, _onTouchDown);
+            _touchSource.OnTouchUp.Add(this, _onTouchUp);
+            _touchSource.OnTouchDrag.Add(this, _onDrag);
+            _touchSource.OnHitUndrawable.Add(this, _onHitUndrawable);
         }
-        _subscribedHub = GameFlowManager.instance.IsAlive() ? GameFlowManager.instance : null;
-        if (_subscribedHub != null) _subscribedHub.OnGameFailEvent += _onGameOver;
+        _failSource = GameFlowManager.instance.IsAlive() ? GameFlowManager.instance : null;
+        if (_failSource != null) _failSource.OnGameFailEvent.Add(this, _onGameOver);
     }
 
+    /// <summary>Stops listening before the component ends (the handlers end with it anyway).</summary>
     public void UnsubscribeFromTouchEvents()
     {
         if (!_touchSubscribed) return;
         _touchSubscribed = false;
-        if (_subscribedInput != null)
+        if (_touchSource != null)
         {
-            _subscribedInput.OnTouchDown -= _onTouchDown;
-            _subscribedInput.OnTouchUp -= _onTouchUp;
-            _subscribedInput.OnTouchDrag -= _onDrag;
-            _subscribedInput.OnHitUndrawable -= _onHitUndrawable;
+            _touchSource.OnTouchDown -= _onTouchDown;
+            _touchSource.OnTouchUp -= _onTouchUp;
+            _touchSource.OnTouchDrag -= _onDrag;
+            _touchSource.OnHitUndrawable -= _onHitUndrawable;
         }
-        if (_subscribedHub != null) _subscribedHub.OnGameFailEvent -= _onGameOver;
-        _subscribedInput = null;
-        _subscribedHub = null;
+        if (_failSource != null) _failSource.OnGameFailEvent -= _onGameOver;
+        _touchSource = null;
+        _failSource = null;
     }
 
     // ---------------------------------------------------------------- the drawn road

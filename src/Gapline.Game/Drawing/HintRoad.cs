@@ -42,20 +42,10 @@ public sealed class HintRoad : Component
     {
         var hub = GameFlowManager.instance;
         if (!hub.IsAlive()) return;
-        hub!.OnGameFailEvent += OnGameFail;
-        hub.OnAllCarCollectedEvent += OnLevelDone;
-        hub.OnReachDrawablePathEvent += OnReachDrawablePath;
-        hub.OnPathDrawCompleteEvent += Hide;
-    }
-
-    protected override void OnDestroyed()
-    {
-        var hub = GameFlowManager.instance;
-        if (!hub.IsAlive()) return;
-        hub!.OnGameFailEvent -= OnGameFail;
-        hub.OnAllCarCollectedEvent -= OnLevelDone;
-        hub.OnReachDrawablePathEvent -= OnReachDrawablePath;
-        hub.OnPathDrawCompleteEvent -= Hide;
+        hub!.OnGameFailEvent.Add(this, OnGameFail);
+        hub.OnAllCarCollectedEvent.Add(this, OnLevelDone);
+        hub.OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
+        hub.OnPathDrawCompleteEvent.Add(this, Hide);
     }
 
     /// <summary>Whether the suggestion shows at <paramref name="gap"/> of <paramref name="level"/> now.</summary>

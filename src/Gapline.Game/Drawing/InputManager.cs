@@ -30,16 +30,16 @@ public sealed class InputManager : Component
     /// <summary>The input canvas carrying the press-and-release control.</summary>
     public Node inputCanvas = null!;
 
-    public Action? OnPointerDownEvent;
-    public Action? OnPointerUpEvent;
+    public Signal OnPointerDownEvent = new();
+    public Signal OnPointerUpEvent = new();
     /// <summary>The first touch of a drawing gesture hit the drawing surface (world-space hit point).</summary>
-    public Action<Vector3>? OnTouchDown;
+    public Signal<Vector3> OnTouchDown = new();
     /// <summary>The drawing gesture ended.</summary>
-    public Action? OnTouchUp;
+    public Signal OnTouchUp = new();
     /// <summary>The finger is held over the drawing surface (world-space hit point).</summary>
-    public Action<Vector3>? OnTouchDrag;
+    public Signal<Vector3> OnTouchDrag = new();
     /// <summary>The finger is held over an undrawable area.</summary>
-    public Action? OnHitUndrawable;
+    public Signal OnHitUndrawable = new();
 
     /// <summary>Master switch for both kinds of input.</summary>
     public bool shouldDetectInput = true;
@@ -52,8 +52,6 @@ public sealed class InputManager : Component
     /// <summary>Maximum ray length in world units.</summary>
     public int rayDistance = 300;
 
-    private bool _subscribed;
-
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstFrame()
@@ -61,9 +59,8 @@ public sealed class InputManager : Component
         var hub = GameFlowManager.instance;
         if (hub.IsAlive())
         {
-            hub!.OnReachStationEvent += OnReachStation;
-            hub.OnGameFailEvent += OnGameOver;
-            _subscribed = true;
+            hub!.OnReachStationEvent.Add(this, OnReachStation);
+            hub.OnGameFailEvent.Add(this, OnGameOver);
         }
         SetMarkerShown(false);
         Init();
@@ -86,11 +83,6 @@ public sealed class InputManager : Component
     protected override void OnDestroyed()
     {
         if (Runtime.Pointer.ToggleAppliesAt == _isHoldSurface) Runtime.Pointer.ToggleAppliesAt = null;
-        if (_subscribed && GameFlowManager.instance.IsAlive())
-        {
-            GameFlowManager.instance!.OnReachStationEvent -= OnReachStation;
-            GameFlowManager.instance.OnGameFailEvent -= OnGameOver;
-        }
         if (instance == this) instance = null;
     }
 
@@ -129,11 +121,11 @@ public sealed class InputManager : Component
     /// <summary>Empties every callback list except <see cref="OnHitUndrawable"/>.</summary>
     public void ClearAllEvent()
     {
-        OnPointerDownEvent = null;
-        OnPointerUpEvent = null;
-        OnTouchDown = null;
-        OnTouchUp = null;
-        OnTouchDrag = null;
+        OnPointerDownEvent.Clear();
+        OnPointerUpEvent.Clear();
+        OnTouchDown.Clear();
+        OnTouchUp.Clear();
+        OnTouchDrag.Clear();
     }
 
     protected override void OnUpdate()

@@ -23,8 +23,6 @@ public sealed class PathPool : Component
     public Node[] pool = [];
     public PathPieceDrawable[] _pathPieces = [];
 
-    private bool _subscribed;
-
     protected override void OnCreated()
     {
         instance = this;
@@ -35,18 +33,12 @@ public sealed class PathPool : Component
     {
         var hub = GameFlowManager.instance;
         if (!hub.IsAlive()) return;
-        hub!.OnReachDrawablePathEvent += ResetPool;
-        hub.OnGameFailEvent += OnGameOver;
-        _subscribed = true;
+        hub!.OnReachDrawablePathEvent.Add(this, ResetPool);
+        hub.OnGameFailEvent.Add(this, OnGameOver);
     }
 
     protected override void OnDestroyed()
     {
-        if (_subscribed && GameFlowManager.instance.IsAlive())
-        {
-            GameFlowManager.instance!.OnReachDrawablePathEvent -= ResetPool;
-            GameFlowManager.instance.OnGameFailEvent -= OnGameOver;
-        }
         if (instance == this) instance = null;
     }
 

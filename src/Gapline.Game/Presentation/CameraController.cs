@@ -72,8 +72,6 @@ public sealed class CameraController : Component
     private float _smoothness;
     private Vector3 _offset;
     private float _forwardOffset;
-    private bool _subscribedToFlow;
-    private bool _subscribedToPointer;
 
     /// <summary>The follow smoothness in use.</summary>
     public float CurrentSmoothness => _smoothness;
@@ -102,15 +100,15 @@ public sealed class CameraController : Component
         _offset.Z = offset.Z - eachCarOffset * GameManager.GetGameData().currentCarCount;
 
         var flow = GameFlowManager.instance;
-        if (flow.IsAlive() && !_subscribedToFlow)
+        if (flow.IsAlive())
         {
-            _subscribedToFlow = true;
-            flow!.OnPathDrawCompleteEvent += OnPathDrawComplete;
-            flow.OnReachUnDrawablePathEvent += OnReachUndrawablePath;
-            flow.OnReachDrawablePathEvent += OnReachDrawablePath;
-            flow.OnGameStartEvent += OnGameStart;
-            flow.OnAllCarCollectedEvent += OnAllCarCollected;
-            flow.OnGameFailEvent += OnGameFail;
+            // Init may run again; each handler is added once and ends with the camera.
+            flow!.OnPathDrawCompleteEvent.AddOnce(this, OnPathDrawComplete);
+            flow.OnReachUnDrawablePathEvent.AddOnce(this, OnReachUndrawablePath);
+            flow.OnReachDrawablePathEvent.AddOnce(this, OnReachDrawablePath);
+            flow.OnGameStartEvent.AddOnce(this, OnGameStart);
+            flow.OnAllCarCollectedEvent.AddOnce(this, OnAllCarCollected);
+            flow.OnGameFailEvent.AddOnce(this, OnGameFail);
         }
 
         var train = CarManager.instance;
@@ -127,11 +125,10 @@ public sealed class CameraController : Component
     public void OnGameStart()
     {
         var input = InputManager.instance;
-        if (input.IsAlive() && !_subscribedToPointer)
+        if (input.IsAlive())
         {
-            _subscribedToPointer = true;
-            input!.OnPointerDownEvent += OnPointerDown;
-            input.OnPointerUpEvent += OnPointerUp;
+            input!.OnPointerDownEvent.AddOnce(this, OnPointerDown);
+            input.OnPointerUpEvent.AddOnce(this, OnPointerUp);
         }
         _offset = offset;
         _forwardOffset = forwardOffset;
@@ -266,24 +263,6 @@ public sealed class CameraController : Component
 
     protected override void OnDestroyed()
     {
-        var flow = GameFlowManager.instance;
-        if (_subscribedToFlow && flow.IsAlive())
-        {
-            flow!.OnPathDrawCompleteEvent -= OnPathDrawComplete;
-            flow.OnReachUnDrawablePathEvent -= OnReachUndrawablePath;
-            flow.OnReachDrawablePathEvent -= OnReachDrawablePath;
-            flow.OnGameStartEvent -= OnGameStart;
-            flow.OnAllCarCollectedEvent -= OnAllCarCollected;
-            flow.OnGameFailEvent -= OnGameFail;
-        }
-        var input = InputManager.instance;
-        if (_subscribedToPointer && input.IsAlive())
-        {
-            input!.OnPointerDownEvent -= OnPointerDown;
-            input.OnPointerUpEvent -= OnPointerUp;
-        }
-        _subscribedToFlow = _subscribedToPointer = false;
-
         var tweens = Runtime.Tweens;
         tweens.Kill(this);
         tweens.Kill(_transform);

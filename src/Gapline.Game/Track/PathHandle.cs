@@ -33,15 +33,10 @@ public sealed class PathHandle : Component
 
     protected override void OnFirstFrame()
     {
-        GameFlowManager.instance!.OnReachDrawablePathEvent += OnReachDrawablePath;
+        GameFlowManager.instance!.OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
         if (!drawable) return;
         _drawablePath = GetComponent<DrawablePath>();
         _drawablePath?.InitializePath();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnReachDrawablePathEvent -= OnReachDrawablePath;
     }
 
     /// <summary>Every segment hears the event; only the one at <paramref name="index"/> of the segment list opens.</summary>

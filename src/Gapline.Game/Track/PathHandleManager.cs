@@ -38,14 +38,13 @@ public sealed class PathHandleManager : Component
     protected override void OnFirstFrame()
     {
         if (!_registered) return;
-        GameFlowManager.instance!.OnReachUnDrawablePathEvent += OnReachUnDrawablePath;
+        GameFlowManager.instance!.OnReachUnDrawablePathEvent.Add(this, OnReachUnDrawablePath);
         CallAfter(OptimizeDelay, OptimizePath);
     }
 
     protected override void OnDestroyed()
     {
         if (!_registered) return;
-        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnReachUnDrawablePathEvent -= OnReachUnDrawablePath;
         if (instance == this) instance = null;
     }
 

@@ -71,8 +71,6 @@ public sealed class CarEntity : Component
     /// <summary>The car's interactions; looked up on the car's own node when not set.</summary>
     public InteractionManager? _interactionManager;
 
-    private bool _subscribed;
-
     protected override void OnCreated()
     {
         _transform = Node;
@@ -83,10 +81,9 @@ public sealed class CarEntity : Component
     protected override void OnFirstFrame()
     {
         var hub = GameFlowManager.instance!;
-        hub.OnReachUnDrawablePathEvent += OnReachUnDrawabePath;
-        hub.OnReachEndOfBrokenPathEvent += OnReachEndOfBrokenPath;
-        hub.OnReachStationEvent += FixOffset;
-        _subscribed = true;
+        hub.OnReachUnDrawablePathEvent.Add(this, OnReachUnDrawabePath);
+        hub.OnReachEndOfBrokenPathEvent.Add(this, OnReachEndOfBrokenPath);
+        hub.OnReachStationEvent.Add(this, FixOffset);
         SnapToCurrentCurve();
         LinkInteractions();
     }
@@ -103,11 +100,6 @@ public sealed class CarEntity : Component
     protected override void OnDestroyed()
     {
         StopAllRoutines();
-        if (!_subscribed || !GameFlowManager.instance.IsAlive()) return;
-        var hub = GameFlowManager.instance!;
-        hub.OnReachUnDrawablePathEvent -= OnReachUnDrawabePath;
-        hub.OnReachEndOfBrokenPathEvent -= OnReachEndOfBrokenPath;
-        hub.OnReachStationEvent -= FixOffset;
     }
 
     /// <summary>Sets the car's place in the train; a follower gets a sprung hinge, connected when it falls.</summary>

@@ -98,7 +98,6 @@ public sealed class CarManager : Component
     public float desiredVolume, desiredPitch;
 
     private bool _registered;
-    private bool _subscribed;
     private Tween _speedTween;
     private readonly Vector3[] _linePoints = new Vector3[16];
 
@@ -109,7 +108,6 @@ public sealed class CarManager : Component
         if (!_registered) return;
         this.KillTweens();
         if (trackSrc.IsAlive()) trackSrc.KillTweens();
-        Unsubscribe();
         if (instance == this) instance = null;
     }
 
@@ -165,40 +163,19 @@ public sealed class CarManager : Component
         lr.SetPoints(points);
     }
 
+    // Init may run again; each handler is added once and ends with the train.
     private void Subscribe()
     {
-        if (_subscribed) return;
-        _subscribed = true;
         var hub = GameFlowManager.instance!;
-        hub.OnGameStartEvent += OnGameStart;
-        hub.OnGameCompleteEvent += OnGameComplete;
-        hub.OnPathDrawCompleteEvent += OnPathDrawComplete;
-        hub.OnReachDrawablePathEvent += OnReachDrawablePath;
-        hub.OnReachStationEvent += OnReachStation;
+        hub.OnGameStartEvent.AddOnce(this, OnGameStart);
+        hub.OnGameCompleteEvent.AddOnce(this, OnGameComplete);
+        hub.OnPathDrawCompleteEvent.AddOnce(this, OnPathDrawComplete);
+        hub.OnReachDrawablePathEvent.AddOnce(this, OnReachDrawablePath);
+        hub.OnReachStationEvent.AddOnce(this, OnReachStation);
         if (InputManager.instance.IsAlive())
         {
-            InputManager.instance!.OnPointerDownEvent += OnPointerDown;
-            InputManager.instance.OnPointerUpEvent += OnPointerUp;
-        }
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        if (GameFlowManager.instance.IsAlive())
-        {
-            var hub = GameFlowManager.instance!;
-            hub.OnGameStartEvent -= OnGameStart;
-            hub.OnGameCompleteEvent -= OnGameComplete;
-            hub.OnPathDrawCompleteEvent -= OnPathDrawComplete;
-            hub.OnReachDrawablePathEvent -= OnReachDrawablePath;
-            hub.OnReachStationEvent -= OnReachStation;
-        }
-        if (InputManager.instance.IsAlive())
-        {
-            InputManager.instance!.OnPointerDownEvent -= OnPointerDown;
-            InputManager.instance.OnPointerUpEvent -= OnPointerUp;
+            InputManager.instance!.OnPointerDownEvent.AddOnce(this, OnPointerDown);
+            InputManager.instance.OnPointerUpEvent.AddOnce(this, OnPointerUp);
         }
     }
 

@@ -35,12 +35,10 @@ public sealed class CharacterManager : Component
         }
 
         _interactionManager = GetComponent<InteractionManager>();
-        if (_interactionManager != null) _interactionManager.OnDeathEvent += OnDeath;
+        if (_interactionManager != null) _interactionManager.OnDeathEvent.Add(this, OnDeath);
         _reactionManager = ReactionManager.instance.IsAlive() ? ReactionManager.instance : null;
-        if (_reactionManager != null) _reactionManager.ReactEvent += React;
+        if (_reactionManager != null) _reactionManager.ReactEvent.Add(this, React);
     }
-
-    protected override void OnDestroyed() => Unsubscribe();
 
     /// <summary>The rider template for this car: the entry at the car's index, wrapping around.</summary>
     public Template? GetCarBody()
@@ -71,6 +69,7 @@ public sealed class CharacterManager : Component
         if (_characterBoby.IsAlive()) _characterBoby!.DisableEmojiHolder();
     }
 
+    // A dead rider stops listening at once; otherwise the handlers end with this component.
     private void Unsubscribe()
     {
         if (_interactionManager != null)

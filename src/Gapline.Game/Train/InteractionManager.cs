@@ -64,7 +64,7 @@ public sealed class InteractionManager : Component
     public ParticleEffect? deathParticle, winParticle, spawnParticle, speedUpgradeParticle, sparkParticle, rotationParticle, dropParticle;
 
     /// <summary>Raised when this car's rider dies.</summary>
-    public Action? OnDeathEvent;
+    public Signal OnDeathEvent = new();
 
     public CharacterManager? _characterManager;
     public CarEntity? _carEntity;
@@ -81,7 +81,6 @@ public sealed class InteractionManager : Component
     /// <summary>The eased spin input of the first car, 0 to 1.</summary>
     public float xRotRatio;
 
-    private bool _hubSubscribed;
     private InputManager? _pointerSource;
 
     protected override void OnFirstFrame()
@@ -90,25 +89,14 @@ public sealed class InteractionManager : Component
         _characterManager = GetComponent<CharacterManager>();
         var hub = GameFlowManager.instance;
         if (!hub.IsAlive()) return;
-        hub!.OnGameStartEvent += OnGameStart;
-        hub.OnGameCompleteEvent += OnGameComplete;
-        hub.OnGameFailEvent += OnGameFail;
-        hub.OnSpeedUpgrade += OnSpeedUpgrade;
-        _hubSubscribed = true;
+        hub!.OnGameStartEvent.Add(this, OnGameStart);
+        hub.OnGameCompleteEvent.Add(this, OnGameComplete);
+        hub.OnGameFailEvent.Add(this, OnGameFail);
+        hub.OnSpeedUpgrade.Add(this, OnSpeedUpgrade);
     }
 
     protected override void OnDestroyed()
     {
-        if (_hubSubscribed && GameFlowManager.instance.IsAlive())
-        {
-            var hub = GameFlowManager.instance!;
-            hub.OnGameStartEvent -= OnGameStart;
-            hub.OnGameCompleteEvent -= OnGameComplete;
-            hub.OnGameFailEvent -= OnGameFail;
-            hub.OnSpeedUpgrade -= OnSpeedUpgrade;
-        }
-        _hubSubscribed = false;
-        UnsubscribePointer();
         if (jumpTween.IsActive) jumpTween.Kill();
         if (holder.IsAlive()) holder.KillTweens();
         if (center.IsAlive()) center.KillTweens();
@@ -125,8 +113,8 @@ public sealed class InteractionManager : Component
         if (Index == GameManager.GetGameData().currentCarCount - 1 && _pointerSource == null && InputManager.instance.IsAlive())
         {
             _pointerSource = InputManager.instance;
-            _pointerSource!.OnPointerDownEvent += OnPointerDown;
-            _pointerSource.OnPointerUpEvent += OnPointerUp;
+            _pointerSource!.OnPointerDownEvent.Add(this, OnPointerDown);
+            _pointerSource.OnPointerUpEvent.Add(this, OnPointerUp);
         }
         shouldCheckForRotation = true;
     }
@@ -143,14 +131,6 @@ public sealed class InteractionManager : Component
     public void OnPointerUp() => sparkParticle?.Play();
 
     public void OnPointerDown() => sparkParticle?.Stop();
-
-    private void UnsubscribePointer()
-    {
-        if (_pointerSource == null) return;
-        _pointerSource.OnPointerDownEvent -= OnPointerDown;
-        _pointerSource.OnPointerUpEvent -= OnPointerUp;
-        _pointerSource = null;
-    }
 
     // ---------------------------------------------------------------- contacts
 

@@ -32,7 +32,7 @@ public sealed class ReactionManager : Component
     public static ReactionManager? instance;
 
     /// <summary>The riders' reaction: true happy, false sad. Raised by the car interactions.</summary>
-    public Action<bool>? ReactEvent;
+    public Signal<bool> ReactEvent = new();
 
     /// <summary>The satisfaction, 0 to 1 after each event (the passive growth may carry it above 1).</summary>
     public float happinessValue;
@@ -64,39 +64,25 @@ public sealed class ReactionManager : Component
     public CanvasGroup? _canvasGroup;
 
     private bool _registered;
-    private bool _subscribed;
 
     protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
 
     protected override void OnFirstFrame()
     {
-        ReactEvent += BoostSatisfaction;
+        ReactEvent.Add(this, BoostSatisfaction);
         var hub = GameFlowManager.instance;
         if (hub.IsAlive())
         {
-            hub!.OnGameStartEvent += OnGameStart;
-            hub.OnGameFailEvent += OnGameFail;
-            hub.OnGameCompleteEvent += OnGameComplete;
-            hub.OnFullRotationComplete += BoostSatisfaction;
+            hub!.OnGameStartEvent.Add(this, OnGameStart);
+            hub.OnGameFailEvent.Add(this, OnGameFail);
+            hub.OnGameCompleteEvent.Add(this, OnGameComplete);
+            hub.OnFullRotationComplete.Add(this, BoostSatisfaction);
         }
-        _subscribed = true;
     }
 
     protected override void OnDestroyed()
     {
         if (!_registered) return;
-        if (_subscribed)
-        {
-            ReactEvent -= BoostSatisfaction;
-            var hub = GameFlowManager.instance;
-            if (hub.IsAlive())
-            {
-                hub!.OnGameStartEvent -= OnGameStart;
-                hub.OnGameFailEvent -= OnGameFail;
-                hub.OnGameCompleteEvent -= OnGameComplete;
-                hub.OnFullRotationComplete -= BoostSatisfaction;
-            }
-        }
         for (int i = 0; i < feelingBars.Length; i++) KillBarTweens(i);
         if (_canvasGroup.IsAlive()) _canvasGroup!.KillTweens();
         if (instance == this) instance = null;

@@ -6,7 +6,7 @@ namespace Gapline.Game.UI;
 
 /// <summary>
 /// A cursor sprite that glides after the pointer on real time (so slow motion does not drag it) and shows
-/// a pressed image while the primary button is down.
+/// a pressed image while the primary button is down; while the button is down it keeps to the pointer.
 /// </summary>
 public sealed class MouseCursor : Component
 {
@@ -37,7 +37,9 @@ public sealed class MouseCursor : Component
     protected override void OnUpdate()
     {
         var pointer = Runtime.Pointer;
-        float k = Math.Clamp(Clock.UnscaledDeltaTime * FollowRate, 0f, 1f);
+        // While the button is held the cursor sits on the pointer: a stroke is drawn under the pointer, and a
+        // cursor gliding behind it would show the road's end, and the ring the stroke reaches, somewhere else.
+        float k = pointer.Held ? 1f : Math.Clamp(Clock.UnscaledDeltaTime * FollowRate, 0f, 1f);
         _holderRect.ScreenPosition = Vector2.Lerp(_holderRect.ScreenPosition, pointer.Position, k);
         if (pointer.WentDown) ShowPressed(true);
         else if (pointer.WentUp) ShowPressed(false);

@@ -33,7 +33,6 @@ public sealed class Tutorial : Component
 
     private GameFlowManager? _hub;
     private InputManager? _input;
-    private bool _listeningForJump;
 
     protected override void OnFirstFrame()
     {
@@ -44,22 +43,15 @@ public sealed class Tutorial : Component
         _hub = GameFlowManager.instance;
         if (_hub.IsAlive())
         {
-            _hub!.OnReachDrawablePathEvent += ShowDrawTutorial;
-            _hub.OnJumpEvent += ShowRollTutorial;
-            _listeningForJump = true;
+            _hub!.OnReachDrawablePathEvent.Add(this, ShowDrawTutorial);
+            _hub.OnJumpEvent.Add(this, ShowRollTutorial);
         }
         _input = InputManager.instance;
-        if (_input.IsAlive()) _input!.OnPointerDownEvent += OnPointerDown;
+        if (_input.IsAlive()) _input!.OnPointerDownEvent.Add(this, OnPointerDown);
     }
 
     protected override void OnDestroyed()
     {
-        if (_hub.IsAlive())
-        {
-            _hub!.OnReachDrawablePathEvent -= ShowDrawTutorial;
-            if (_listeningForJump) _hub.OnJumpEvent -= ShowRollTutorial;
-        }
-        if (_input.IsAlive()) _input!.OnPointerDownEvent -= OnPointerDown;
         var tweens = Runtime.Tweens;
         if (_holdTutoText != null) tweens.Kill(_holdTutoText);
         if (_rollTutoText != null) tweens.Kill(_rollTutoText);
@@ -86,8 +78,8 @@ public sealed class Tutorial : Component
         var text = _rollTutoText;
         var tween = _rollTutoHolder.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack);
 
-        if (_listeningForJump && _hub.IsAlive()) _hub!.OnJumpEvent -= ShowRollTutorial;
-        _listeningForJump = false;
+        // The roll hint shows once per level.
+        if (_hub.IsAlive()) _hub!.OnJumpEvent.Remove(ShowRollTutorial);
 
         tween.OnComplete(() =>
         {

@@ -75,28 +75,20 @@ public sealed class UIGameEnd : Component
     public Sequence multiplierSeq;
 
     private Sequence _screenSeq;
-    private bool _subscribed;
 
     protected override void OnFirstFrame()
     {
         var hub = GameFlowManager.instance;
         if (hub.IsAlive())
         {
-            hub!.OnAllCarCollectedEvent += OnGameComplete;
-            hub.OnGameFailEvent += OnGameFail;
-            _subscribed = true;
+            hub!.OnAllCarCollectedEvent.Add(this, OnGameComplete);
+            hub.OnGameFailEvent.Add(this, OnGameFail);
         }
         Init();
     }
 
     protected override void OnDestroyed()
     {
-        var hub = GameFlowManager.instance;
-        if (_subscribed && hub.IsAlive())
-        {
-            hub!.OnAllCarCollectedEvent -= OnGameComplete;
-            hub.OnGameFailEvent -= OnGameFail;
-        }
         _screenSeq.Kill();
         multiplierSeq.Kill();
         var tweens = Runtime.Tweens;

@@ -50,20 +50,17 @@ public sealed class UIGameplay : Component
     public Color coinPickFlashColor = new(1f, 0.9215686f, 0.01568628f, 0.35f);
     public Color damageFlashColor = new(1f, 0f, 0f, 0.35f);
 
-    private bool _subscribed;
-
     protected override void OnFirstFrame()
     {
         var flow = GameFlowManager.instance;
         if (flow.IsAlive())
         {
-            _subscribed = true;
-            flow!.OnGameStartEvent += OnGameStart;
-            flow.OnGameFailEvent += OnGameFail;
-            flow.OnGameCompleteEvent += OnGameComplete;
-            flow.OnPathDrawCompleteEvent += OnPathDrawComplete;
-            flow.OnReachDrawablePathEvent += OnReachDrawablePath;
-            flow.OnPickCoinEvent += OnPickCoin;
+            flow!.OnGameStartEvent.Add(this, OnGameStart);
+            flow.OnGameFailEvent.Add(this, OnGameFail);
+            flow.OnGameCompleteEvent.Add(this, OnGameComplete);
+            flow.OnPathDrawCompleteEvent.Add(this, OnPathDrawComplete);
+            flow.OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
+            flow.OnPickCoinEvent.Add(this, OnPickCoin);
         }
         Init();
     }
@@ -217,17 +214,6 @@ public sealed class UIGameplay : Component
 
     protected override void OnDestroyed()
     {
-        var flow = GameFlowManager.instance;
-        if (_subscribed && flow.IsAlive())
-        {
-            flow!.OnGameStartEvent -= OnGameStart;
-            flow.OnGameFailEvent -= OnGameFail;
-            flow.OnGameCompleteEvent -= OnGameComplete;
-            flow.OnPathDrawCompleteEvent -= OnPathDrawComplete;
-            flow.OnReachDrawablePathEvent -= OnReachDrawablePath;
-            flow.OnPickCoinEvent -= OnPickCoin;
-        }
-        _subscribed = false;
         var tweens = Runtime.Tweens;
         if (flashImg != null) tweens.Kill(flashImg);
         _strokeNote?.KillTweens();

@@ -32,7 +32,7 @@ public sealed class UIManager : Component
     public UIUpgrade? _uiUpgrade;
 
     /// <summary>Raised by the coin operations after each change they make, with the signed change.</summary>
-    public Action<int>? OnCoinUpdateEvent;
+    public Signal<int> OnCoinUpdateEvent = new();
 
     /// <summary>The whole main menu.</summary>
     public CanvasGroup mainMenuCanvas = null!;
@@ -71,7 +71,7 @@ public sealed class UIManager : Component
     protected override void OnFirstFrame()
     {
         if (!_registered) return;
-        OnCoinUpdateEvent += OnCoinUpdate;
+        OnCoinUpdateEvent.Add(this, OnCoinUpdate);
     }
 
     /// <summary>Prepares and plays the main-menu entrance for a new level; called once per level by the level root.</summary>
@@ -152,16 +152,14 @@ public sealed class UIManager : Component
         var input = InputManager.instance;
         if (!input.IsAlive()) return;
         // Taken off first, so that a second Init never makes one press start the run twice.
-        input!.OnPointerDownEvent -= OnGameStart;
-        if (listen) input.OnPointerDownEvent += OnGameStart;
+        input!.OnPointerDownEvent.Remove(OnGameStart);
+        if (listen) input.OnPointerDownEvent.Add(this, OnGameStart);
         _listeningForStart = listen;
     }
 
     protected override void OnDestroyed()
     {
         if (!_registered) return;
-        if (_listeningForStart) ListenForStart(false);
-        OnCoinUpdateEvent -= OnCoinUpdate;
         _entrance.Kill();
         var tweens = Runtime.Tweens;
         if (_startButton != null) tweens.Kill(_startButton);

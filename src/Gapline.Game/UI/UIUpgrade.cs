@@ -28,24 +28,13 @@ public sealed class UIUpgrade : Component
     /// meant for the play area, so the row lets presses through whenever it is hidden.</summary>
     public CanvasGroup? _rowCanvasGroup;
 
-    private bool _subscribed;
-
     protected override void OnFirstFrame()
     {
-        if (GameFlowManager.instance.IsAlive())
-        {
-            GameFlowManager.instance!.OnGameStartEvent += OnGameStart;
-            _subscribed = true;
-        }
+        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnGameStartEvent.Add(this, OnGameStart);
         if (_rowCanvasGroup != null) _rowCanvasGroup.BlocksTouches = false;
         _uiUpgadeItems[SpeedItem].AddEvent(OnClickUpgradeSpeed);
         _uiUpgadeItems[CarItem].AddEvent(OnClickUpgradeCar);
         _uiUpgadeItems[DrawItem].AddEvent(drawItemBuys ? OnClickUpgradeDraw : null);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_subscribed && GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnGameStartEvent -= OnGameStart;
     }
 
     /// <summary>Same as <see cref="SetupUpgradeUI"/>.</summary>

@@ -42,6 +42,20 @@ public class SignalTests
     }
 
     [Fact]
+    public void AddOnce_skips_a_handler_its_owner_already_has()
+    {
+        var signal = new Signal();
+        var a = NewOwner("a");
+        var b = NewOwner("b");
+        Action handler = () => _calls.Add("h");
+        signal.AddOnce(a, handler);
+        signal.AddOnce(a, handler);
+        signal.AddOnce(b, handler);
+        signal.Invoke();
+        Assert.Equal(new[] { "h", "h" }, _calls);
+    }
+
+    [Fact]
     public void Handler_for_an_already_destroyed_owner_is_not_added()
     {
         var signal = new Signal();
