@@ -16,7 +16,14 @@ namespace Gapline.Game.Bot;
 public static class DifficultyTrial
 {
     /// <summary>How a hand reacts: the pause before a stroke, and the lag of a hold to slow and of its release.</summary>
-    public const float GapDelayMin = 0.25f, GapDelayMax = 0.7f, HoldDelayMin = 0.12f, HoldDelayMax = 0.4f;
+    public const float GapDelayMin = 0.25f, GapDelayMax = 0.7f, HoldDelayMin = 0.2f, HoldDelayMax = 0.6f;
+
+    /// <summary>How often a hold to slow is let go of too soon.</summary>
+    public static float EarlyRelease = 0.2f;
+
+    /// <summary>How far a stroke bows from the straight line, as a share of its length, and how far past the
+    /// end ring the hand aims, in world units, at the most.</summary>
+    public static float Bow = 0.05f, Overshoot = 2f;
 
     /// <summary>How steady the hand is: its wobble in screen pixels, and how far from a ring's centre it starts
     /// and aims, as a share of the ring's radius.</summary>
@@ -69,6 +76,9 @@ public static class DifficultyTrial
             bot.holdDelayMax = HoldDelayMax;
             bot.jitterPixels = JitterPixels;
             bot.offCentre = OffCentre;
+            bot.earlyReleaseChance = EarlyRelease;
+            bot.bow = Bow;
+            bot.overshoot = Overshoot;
 
             runtime.Scenes.Load(MainScene.BuildIndex);
             host.Step(3);

@@ -32,6 +32,17 @@ public sealed class HandBot : DrawingBot
     /// Zero for both holds at once.</summary>
     public float holdDelayMin, holdDelayMax;
 
+    /// <summary>The share of holds to slow let go of too soon (see <see cref="HoldToSlow.earlyReleaseChance"/>).</summary>
+    public float earlyReleaseChance;
+
+    /// <summary>How far the stroke bows away from the straight line between its ends, at the most, as a share
+    /// of its length: a hand sweeps a slow arc, not a ruled line. Each stroke draws its own bow, either side.</summary>
+    public float bow;
+
+    /// <summary>How far past the end ring the hand aims, at the most, in world units along the stroke: a hand
+    /// in motion runs on past its mark.</summary>
+    public float overshoot;
+
     private System.Random? _random;
     private float _phaseX1, _phaseX2, _phaseY1, _phaseY2;
     private float _wavelength1, _wavelength2;
@@ -47,6 +58,7 @@ public sealed class HandBot : DrawingBot
         {
             holdToSlow.reactionDelayMin = holdDelayMin;
             holdToSlow.reactionDelayMax = holdDelayMax;
+            holdToSlow.earlyReleaseChance = earlyReleaseChance;
             holdToSlow.random = new System.Random(unchecked(seed * 7919 + 17));
         }
         base.OnUpdate();
@@ -69,6 +81,13 @@ public sealed class HandBot : DrawingBot
         var random = Hand;
         var from = InsideRing(gap.startPoint.Node.Position, gap.tapDetectRadius, random);
         var to = InsideRing(gap.endPoint.Node.Position, gap.tapDetectRadius, random);
+        var chord = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        float chordLength = chord.Length();
+        var along = chordLength > 1e-4f ? chord / chordLength : Vector3.UnitX;
+        // The hand's mark lies a little beyond the ring, and its sweep bows to one side.
+        to += along * (overshoot * (float)random.NextDouble());
+        var side = new Vector3(-along.Z, 0f, along.X);
+        float sweep = bow * chordLength * (0.3f + 0.7f * (float)random.NextDouble()) * (random.NextDouble() < 0.5 ? -1f : 1f);
         var corners = Corners(gap, from, to);
         float total = 0f;
         for (int i = 1; i < corners.Count; i++) total += Vector3.Distance(corners[i - 1], corners[i]);
@@ -108,7 +127,8 @@ public sealed class HandBot : DrawingBot
                     left = 0f;
                 }
             }
-            route.Add(at);
+            float done = total > 0f ? Math.Clamp(walked / total, 0f, 1f) : 1f;
+            route.Add(at + side * (sweep * MathF.Sin(MathF.PI * done)));
         }
         // The hand rests a moment on the ring before it lifts.
         route.Add(to);

@@ -28,11 +28,19 @@ public sealed class HoldToSlow
     /// change. Both zero (the default) for a hand that reacts at once.</summary>
     public float reactionDelayMin, reactionDelayMax;
 
+    /// <summary>The share of holds a hand lets go of too soon: it lifts after a time between
+    /// <see cref="earlyReleaseMin"/> and <see cref="earlyReleaseMax"/> seconds, and holds again only once the
+    /// train has been clear of every reason to hold. Used only with a delay.</summary>
+    public float earlyReleaseChance;
+
+    /// <summary>Seconds held, at the least and at the most, before an early release.</summary>
+    public float earlyReleaseMin = 0.4f, earlyReleaseMax = 1.2f;
+
     /// <summary>The hand's random numbers for its reaction delays; needed only with a delay.</summary>
     public System.Random? random;
 
-    private bool _wanted, _held;
-    private double _changeAt;
+    private bool _wanted, _held, _lifted;
+    private double _changeAt, _liftAt = double.MaxValue;
 
     private Scene? _scene;
     private readonly List<DrawTrigger> _triggers = new();
@@ -49,8 +57,17 @@ public sealed class HoldToSlow
             _wanted = should;
             _changeAt = now + reactionDelayMin + random.NextDouble() * Math.Max(0f, reactionDelayMax - reactionDelayMin);
         }
-        if (_held != _wanted && now >= _changeAt) _held = _wanted;
-        return _held;
+        if (_held != _wanted && now >= _changeAt)
+        {
+            _held = _wanted;
+            if (!_held) _lifted = false;
+            // Some holds end before they should: the hand tires or thinks the danger past.
+            _liftAt = _held && random.NextDouble() < earlyReleaseChance
+                ? now + earlyReleaseMin + random.NextDouble() * Math.Max(0f, earlyReleaseMax - earlyReleaseMin)
+                : double.MaxValue;
+        }
+        if (_held && now >= _liftAt) _lifted = true;
+        return _held && !_lifted;
     }
 
     /// <summary>True while the train should be held slow now.</summary>

@@ -25,8 +25,9 @@ public sealed class DifficultyMeasure
 
 /// <summary>
 /// The difficulty curve: a fresh install wins every level more often than not (at least 60 % of seeds), the first
-/// level of each world is won every time, buying every upgrade never makes a level unwinnable, and within a world
-/// with obstacles the later levels cost more riders than the world's first.
+/// level of each world at least 90 % of the time and at least as often as any other level of its world, buying
+/// every upgrade never makes a level unwinnable, and within a world with obstacles the later levels cost more
+/// riders than the world's first.
 /// </summary>
 public sealed class DifficultyTests(DifficultyMeasure measure) : IClassFixture<DifficultyMeasure>
 {
@@ -43,6 +44,13 @@ public sealed class DifficultyTests(DifficultyMeasure measure) : IClassFixture<D
             if (r.SuccessRate < floor) faults.Add($"level {r.Number} ({r.Name}) won {r.SuccessRate * 100:0} %, below {floor * 100:0} %");
             var full = measure.Full(r.Number);
             if (full.SuccessRate < 0.6) faults.Add($"level {r.Number} ({r.Name}) with every upgrade won {full.SuccessRate * 100:0} %");
+        }
+        // Success falls back at each world's start: no level of a world is won more often than its first.
+        foreach (var world in measure.Results.Where(r => !r.FullUpgrades).GroupBy(r => r.World))
+        {
+            var first = world.MinBy(r => r.Number)!;
+            var easier = world.Where(r => r.SuccessRate > first.SuccessRate).Select(r => r.Number).ToArray();
+            if (easier.Length > 0) faults.Add($"world {world.Key}: levels {string.Join(", ", easier)} are won more often than its first, level {first.Number}");
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
