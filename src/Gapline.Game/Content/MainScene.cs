@@ -89,6 +89,6 @@ public static class MainScene
         var image = overlay.AddComponent<Image>();
         image.Color = Color.White.WithAlpha(0f);
         image.AcceptsTouches = false;
-        root.AddComponent<CommonStuffs>().fadeImg = image;
+        root.AddComponent<CommonStuff>().fadeImg = image;
     }
 }

@@ -15,7 +15,7 @@ public static partial class MainSceneParts
     /// <summary>One coin of the burst: a coin picture that never takes a press.</summary>
     public static readonly Template CoinImageTemplate = EndScreensBuilder.CoinImage;
 
-    static partial void BuildEndScreens(Scene scene) => EndScreensBuilder.Build(scene);
+    private static partial void BuildEndScreens(Scene scene) => EndScreensBuilder.Build(scene);
 }
 
 /// <summary>Lays out the level-end screens.</summary>

@@ -27,7 +27,7 @@ public static partial class MainSceneParts
 
     /// <summary>The game cursor on its own topmost canvas, and the debug panel when the game runs with the
     /// debug option.</summary>
-    static partial void BuildFeedback(Scene scene)
+    private static partial void BuildFeedback(Scene scene)
     {
         BuildCursor(scene);
         if (GameOptions.Debug) BuildDebugPanel(scene);

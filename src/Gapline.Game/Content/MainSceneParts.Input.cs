@@ -13,7 +13,7 @@ public static partial class MainSceneParts
     /// presses first and the rest of the screen is the play area.</summary>
     public const int InputCanvasSortOrder = -100;
 
-    static partial void BuildInput(Scene scene) => BuildInputRig(scene);
+    private static partial void BuildInput(Scene scene) => BuildInputRig(scene);
 
     /// <summary>The touch input: an <see cref="InputManager"/> casting onto the drawing-surface and
     /// undrawable layers, its input canvas (a full-screen transparent image whose press-and-release control

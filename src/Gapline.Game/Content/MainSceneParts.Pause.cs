@@ -11,7 +11,7 @@ public static partial class MainSceneParts
     /// <summary>Sort order of the pause menu and the settings: above every screen, below the debug panel and the cursor.</summary>
     public const int PauseSortOrder = 700;
 
-    static partial void BuildPause(Scene scene) => PauseBuilder.Build(scene);
+    private static partial void BuildPause(Scene scene) => PauseBuilder.Build(scene);
 }
 
 /// <summary>Lays out the pause menu, the settings screen, the pause button of a run and the menu's settings button.</summary>

@@ -31,7 +31,7 @@ public static partial class MainSceneParts
         new(0.35f, 0.86f, 0.42f, 1f),
     ];
 
-    static partial void BuildSatisfaction(Scene scene)
+    private static partial void BuildSatisfaction(Scene scene)
     {
         var root = new Node(scene, "Satisfaction");
         var canvas = root.AddComponent<Canvas>();

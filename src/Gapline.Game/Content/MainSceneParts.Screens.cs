@@ -33,7 +33,7 @@ public static partial class MainSceneParts
     private static readonly Color BarFillColor = new(1f, 0.78f, 0.2f, 1f);
     private static readonly Color PromptColor = new(0.96f, 0.52f, 0.16f, 0.92f);
 
-    static partial void BuildScreens(Scene scene)
+    private static partial void BuildScreens(Scene scene)
     {
         var root = new Node(scene, "Screens");
         var manager = root.AddComponent<UIManager>();

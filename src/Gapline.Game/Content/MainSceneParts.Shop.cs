@@ -17,7 +17,7 @@ public static partial class MainSceneParts
     public static readonly Vector2 ShopItemSize = new(320f, 250f);
     public const float ShopItemSpacing = 380f;
 
-    static partial void BuildShop(Scene scene) => ShopBuilder.Build(scene);
+    private static partial void BuildShop(Scene scene) => ShopBuilder.Build(scene);
 }
 
 /// <summary>Lays out the upgrade shop's row.</summary>
@@ -51,16 +51,16 @@ file static class ShopBuilder
         ];
     }
 
-    private static UIUpgadeItem BuildShopItem(Node row, int index, UpgradeType type, string caption, Sprite icon)
+    private static UIUpgradeItem BuildShopItem(Node row, int index, UpgradeType type, string caption, Sprite icon)
     {
         var place = Rect(row, type + " Item", new Vector2((index - 1) * MainSceneParts.ShopItemSpacing, 0f), MainSceneParts.ShopItemSize);
-        var item = place.Node.AddComponent<UIUpgadeItem>();
+        var item = place.Node.AddComponent<UIUpgradeItem>();
         item.index = index;
         item._upgradeType = type;
         item._canvasGroup = place.Node.AddComponent<CanvasGroup>();
         item._canvasGroup.Alpha = 0f;
 
-        var body = Rect(place.Node, "Body", UIUpgadeItem.HiddenOffset, MainSceneParts.ShopItemSize);
+        var body = Rect(place.Node, "Body", UIUpgradeItem.HiddenOffset, MainSceneParts.ShopItemSize);
         item._holder = body;
 
         // Drawn back to front: the halo, the card, its contents, the light sweep, and the grey cover on top.
@@ -81,7 +81,7 @@ file static class ShopBuilder
         Picture(Rect(band.Node, "Coin", new Vector2(-92f, 3f), new Vector2(44f, 44f)).Node, GameArt.Shared.Coin, Color.White);
         item._priceText = Text(band.Node, "Price", "0", 44f, Color.White, new Vector2(22f, 3f), new Vector2(190f, 60f));
 
-        var sweep = Rect(body.Node, "Glow", new Vector2(0f, UIUpgadeItem.GlowSweepFrom), new Vector2(300f, 170f));
+        var sweep = Rect(body.Node, "Glow", new Vector2(0f, UIUpgradeItem.GlowSweepFrom), new Vector2(300f, 170f));
         item._glowImg = Picture(sweep.Node, GameArt.Shared.Glow, Color.White.WithAlpha(0f));
 
         var overlay = Fill(body.Node, "Disabled Overlay").Node;

@@ -6,6 +6,8 @@ namespace Gapline.Game.Content;
 /// <summary>
 /// Parts of the main scene that other areas of the game build: each area implements its partial method in
 /// a file of its own (MainSceneParts.Input.cs, MainSceneParts.Screens.cs), so none edits another's file.
+/// The methods are private partial methods, which must have a body: a part whose file is missing is a
+/// compile error rather than a part silently left out of the scene.
 /// </summary>
 public static partial class MainSceneParts
 {
@@ -40,24 +42,24 @@ public static partial class MainSceneParts
 
     /// <summary>The touch input: InputManager with its input canvas (a full-screen press-and-release control)
     /// and touch marker.</summary>
-    static partial void BuildInput(Scene scene);
+    private static partial void BuildInput(Scene scene);
 
     /// <summary>The screen interface: UIManager with the main menu, UIGameplay with the HUD.</summary>
-    static partial void BuildScreens(Scene scene);
+    private static partial void BuildScreens(Scene scene);
 
     /// <summary>The riders' satisfaction: ReactionManager with its bar and the three feeling bars on the HUD
     /// (MainSceneParts.Satisfaction.cs).</summary>
-    static partial void BuildSatisfaction(Scene scene);
+    private static partial void BuildSatisfaction(Scene scene);
 
     /// <summary>The level-end screens: UIGameEnd and UICoinSpawner (MainSceneParts.EndScreens.cs).</summary>
-    static partial void BuildEndScreens(Scene scene);
+    private static partial void BuildEndScreens(Scene scene);
 
-    /// <summary>The upgrade shop row in the main menu: UIUpgrade with its three UIUpgadeItems (MainSceneParts.Shop.cs).</summary>
-    static partial void BuildShop(Scene scene);
+    /// <summary>The upgrade shop row in the main menu: UIUpgrade with its three UIUpgradeItems (MainSceneParts.Shop.cs).</summary>
+    private static partial void BuildShop(Scene scene);
 
     /// <summary>The pause menu, the settings and their buttons (MainSceneParts.Pause.cs).</summary>
-    static partial void BuildPause(Scene scene);
+    private static partial void BuildPause(Scene scene);
 
     /// <summary>Button feedback, the cursor and the debug panel (MainSceneParts.Feedback.cs).</summary>
-    static partial void BuildFeedback(Scene scene);
+    private static partial void BuildFeedback(Scene scene);
 }

@@ -110,7 +110,7 @@ public static class RiderContent
 
     private static void BuildRider(Node root, Look look)
     {
-        var body = root.AddComponent<CharacterBoby>();
+        var body = root.AddComponent<CharacterBody>();
         body.shootForce = ShootForce;
 
         // The hip carries the upper body: torso, head, arms and headwear.
@@ -220,7 +220,7 @@ public static class RiderContent
     private static void AddShoe(Node leg, Look look) =>
         Part(leg, "Shoe", new Vector3(0f, -LegLength * 0.5f, 0.04f), SharedMeshes.Box(new Vector3(LegThick + 0.03f, 0.07f, LegThick + 0.1f)), Color.FromBytes(40, 40, 44));
 
-    private static void BuildEmojis(Node root, CharacterBoby body)
+    private static void BuildEmojis(Node root, CharacterBody body)
     {
         var holder = new Node("Emojis", root) { LocalPosition = new Vector3(0f, EmojiHeight, 0f) };
         body.emojiHolder = holder;

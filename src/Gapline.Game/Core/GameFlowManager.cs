@@ -61,7 +61,7 @@ public sealed class GameFlowManager : Component
     {
         ReportLevel(LevelStatus.FAIL);
         GameManager.instance!.isGameOver = true;
-        AudioManager.instance?.PlayGameOverSound();
+        AudioManager.instance.Live()?.PlayGameOverSound();
     }
 
     public void GameComplete()
@@ -94,6 +94,6 @@ public sealed class GameFlowManager : Component
     {
         string level = NumberFormat.Format000(GameManager.GetLevelData().currentLevelIndex);
         string coin = NumberFormat.Format000(GameManager.GetGameData().coin);
-        AnalyticsManager.Instance?.LevelEvent(status, level, coin);
+        AnalyticsManager.Instance.Live()?.LevelEvent(status, level, coin);
     }
 }

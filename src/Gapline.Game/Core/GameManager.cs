@@ -73,7 +73,7 @@ public sealed class GameManager : Component
         var data = GetGameData();
         data.AddCoins(addAmount);
         data.Save();
-        UIManager.instance?.OnCoinUpdateEvent?.Invoke(addAmount);
+        UIManager.instance.Live()?.OnCoinUpdateEvent?.Invoke(addAmount);
     }
 
     /// <summary>Banks a completed level's reward: the coins and the move to the next level reach the save
@@ -84,19 +84,19 @@ public sealed class GameManager : Component
     {
         var data = GetGameData();
         data.AddCoins(amount);
-        LevelManager.instance?.AdvanceLevel();
+        LevelManager.instance.Live()?.AdvanceLevel();
         data.Save();
     }
 
     /// <summary>Tells the coin counter of a change already made to the balance.</summary>
-    public static void AnnounceCoin(int amount) => UIManager.instance?.OnCoinUpdateEvent?.Invoke(amount);
+    public static void AnnounceCoin(int amount) => UIManager.instance.Live()?.OnCoinUpdateEvent?.Invoke(amount);
 
     public static void ReduceCoin(int reduceAmount)
     {
         var data = GetGameData();
         data.AddCoins(-Math.Max(0, reduceAmount));
         data.Save();
-        UIManager.instance?.OnCoinUpdateEvent?.Invoke(-reduceAmount);
+        UIManager.instance.Live()?.OnCoinUpdateEvent?.Invoke(-reduceAmount);
     }
 
     // ---------------------------------------------------------------- time scale

@@ -26,10 +26,10 @@ public sealed class LevelEntity : Component
     {
         GameFlowManager.instance!.OnAllCarCollectedEvent.Add(this, OnAllCarCollected);
         // A reference to a destroyed component counts as empty.
-        if (CarManager.instance.IsAlive()) CarManager.instance!.Init();
-        if (UIManager.instance.IsAlive()) UIManager.instance!.Init();
-        if (CameraController.instance.IsAlive()) CameraController.instance!.Init();
-        if (customFogColor && fogColorSprite != null) LevelManager.instance?.SetFogColor(fogColorSprite.Color);
+        CarManager.instance.Live()?.Init();
+        UIManager.instance.Live()?.Init();
+        CameraController.instance.Live()?.Init();
+        if (customFogColor && fogColorSprite != null) LevelManager.instance.Live()?.SetFogColor(fogColorSprite.Color);
     }
 
     public void OnAllCarCollected() => CallAfter(DisableDelay, DisableWorld);
@@ -54,6 +54,6 @@ public sealed class LevelEntity : Component
             UIManager.instance.uiGameplay.Init();
             if (UIManager.instance.uiGameEnd.IsAlive()) UIManager.instance.uiGameEnd!.Init();
         }
-        if (InputManager.instance.IsAlive()) InputManager.instance!.Init();
+        InputManager.instance.Live()?.Init();
     }
 }

@@ -43,7 +43,7 @@ public sealed class LevelManager : Component
         ClearRunFlags();
         // Every level starts in normal time, whatever slow motion the last one was left in.
         GameManager.instance!.ResetTimeScale();
-        CommonStuffs.instance?.FadeOut(null);
+        CommonStuff.instance.Live()?.FadeOut(null);
         var levels = GameManager.GetLevelData();
         int index = levels.replayIndex is int replay && replay >= 0 && replay < levels.levels.Length ? replay : PlayableIndex(levels);
         playingIndex = index;
@@ -133,14 +133,14 @@ public sealed class LevelManager : Component
     /// changes go through a reload of the main scene.</summary>
     public System.Collections.IEnumerator _LoadLevel(int sceneToUnload, int sceneToLoad)
     {
-        CommonStuffs.instance?.FadeIn(null);
+        CommonStuff.instance.Live()?.FadeIn(null);
         if (sceneToUnload >= 0)
         {
             var op = Runtime.Scenes.UnloadAsync(sceneToUnload);
             while (!op.IsDone) yield return null;
         }
         if (sceneToLoad >= 0) Runtime.Scenes.Load(sceneToLoad, SceneLoadMode.Additive);
-        CommonStuffs.instance?.FadeOut(null);
+        CommonStuff.instance.Live()?.FadeOut(null);
         LevelEntity.ReinitialiseMainScene();
     }
 

@@ -452,11 +452,11 @@ public sealed class DrawablePath : Component
             CompletePiece(pieces[i]);
             if (i + 1 < pieces.Count) CompletePiece(pieces[i + 1]);
             i += 2;
-            AudioManager.instance?.PlayPathPlacement(pitch);
+            AudioManager.instance.Live()?.PlayPathPlacement(pitch);
             pitch += PlacementPitchStep;
             yield return null;
         }
-        AudioManager.instance?.PlayPathConnect();
+        AudioManager.instance.Live()?.PlayPathConnect();
         var hub = GameFlowManager.instance;
         if (hub.IsAlive()) hub!.OnPathDrawCompleteEvent?.Invoke();
         Enabled = false;
@@ -614,12 +614,12 @@ public sealed class DrawablePath : Component
 
     private static void ResetPool()
     {
-        if (PathPool.instance.IsAlive()) PathPool.instance!.ResetPool(0);
+        PathPool.instance.Live()?.ResetPool(0);
     }
 
     private static void SetTrainSpeed(float speed)
     {
-        if (CarManager.instance.IsAlive()) CarManager.instance!.SetSpeed(speed);
+        CarManager.instance.Live()?.SetSpeed(speed);
     }
 
     private void StopListeningToPath()

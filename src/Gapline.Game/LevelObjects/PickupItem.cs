@@ -42,8 +42,8 @@ public sealed class PickupItem : Component
         visual.SetActive(false);
         _collider.Enabled = false;
         pickuParticle?.Play();
-        GameFlowManager.instance?.OnPickCoinEvent?.Invoke();
-        AudioManager.instance?.PlayCoinSound();
+        GameFlowManager.instance.Live()?.OnPickCoinEvent?.Invoke();
+        AudioManager.instance.Live()?.PlayCoinSound();
         Runtime.Services.TryGet<IHaptics>()?.Pulse(HapticKind.LightImpact);
     }
 }

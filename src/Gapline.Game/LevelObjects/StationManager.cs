@@ -28,11 +28,11 @@ public sealed class StationManager : Component
         Log.Info(ReachedMessage);
         if (CarManager.instance.IsAlive() && GameManager.instance.IsAlive())
             CarManager.instance!.SetSpeed(GameManager.GetGameData().currentMaxSpeed);
-        GameFlowManager.instance?.OnReachStationEvent?.Invoke();
+        GameFlowManager.instance.Live()?.OnReachStationEvent?.Invoke();
         _confettiParticle?.Play();
         // With less motion asked for, one cannon fires instead of all of them.
         if (!SettingsManager.ReduceMotion)
             for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();
-        CameraController.instance?.MoveToPoint(camTransform);
+        CameraController.instance.Live()?.MoveToPoint(camTransform);
     }
 }

@@ -52,6 +52,6 @@ public sealed class PathHandle : Component
     public void OnPathDrawComplete()
     {
         isDrawn = true;
-        InputManager.instance?.OnPathDrawComplete();
+        InputManager.instance.Live()?.OnPathDrawComplete();
     }
 }

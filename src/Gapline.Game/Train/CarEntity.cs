@@ -181,7 +181,7 @@ public sealed class CarEntity : Component
     public void FixOffset()
     {
         var manager = CarManager.instance;
-        if (needsToFixOffset && !(GameManager.instance?.isGameOver ?? false) && index > 0 && manager.IsAlive() && currentPath != null)
+        if (needsToFixOffset && !(GameManager.instance.Live()?.isGameOver ?? false) && index > 0 && manager.IsAlive() && currentPath != null)
         {
             float a = manager!.carEntities[index - 1].distanceOnPath;
             float b = MathF.Abs(manager.bodyOffset);
@@ -227,7 +227,7 @@ public sealed class CarEntity : Component
     public void OnReachUnDrawabePath(int index)
     {
         if (isDead) return;
-        float used = PathHandleManager.instance?.lengthUsed ?? 0f;
+        float used = PathHandleManager.instance.Live()?.lengthUsed ?? 0f;
         bool isHappy = used / GameManager.GetGameData().currentDrawLength > HappyDrawRatio;
         characterManager?.React(isHappy);
     }
@@ -238,7 +238,7 @@ public sealed class CarEntity : Component
         shouldMove = false;
         FixOffset();
         FallOff();
-        AudioManager.instance?.PlayFallDeathVoice();
+        AudioManager.instance.Live()?.PlayFallDeathVoice();
     }
 
     private void PlaceAt(SampledPath path, float distance)

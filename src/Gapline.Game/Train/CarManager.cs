@@ -280,7 +280,7 @@ public sealed class CarManager : Component
         GameFlowManager.instance!.OnReachDrawablePathEvent?.Invoke(currentPathIndexForHead);
         var handles = PathHandleManager.instance!._pathHandles;
         var spot = currentPathIndexForHead < handles.Count ? handles[currentPathIndexForHead].camPosition : null;
-        if (spot != null) CameraController.instance?.MoveCameraToDrawStage(spot);
+        if (spot != null) CameraController.instance.Live()?.MoveCameraToDrawStage(spot);
     }
 
     private void OnReachDrawablePath(int index)
@@ -387,11 +387,11 @@ public sealed class CarManager : Component
             var car = carEntities[i];
             if (car.isDead) continue;
             car._interactionManager?.FinalJump();
-            AudioManager.instance?.PlayCarCollect(pitch);
+            AudioManager.instance.Live()?.PlayCarCollect(pitch);
             pitch += CollectPitchStep;
             yield return Wait.RealSeconds(CollectInterval);
         }
-        GameFlowManager.instance?.OnAllCarCollectedEvent?.Invoke();
+        GameFlowManager.instance.Live()?.OnAllCarCollectedEvent?.Invoke();
     }
 
     // The one speed tween: the running one is killed before a new one starts, and the tween itself

@@ -16,7 +16,7 @@ public sealed class CharacterManager : Component
     public Template[] characterBodyTemplates = [];
 
     /// <summary>The rider's body, created on the first frame.</summary>
-    public CharacterBoby? _characterBoby;
+    public CharacterBody? _characterBoby;
 
     public CarEntity? _carEntity;
 
@@ -30,7 +30,7 @@ public sealed class CharacterManager : Component
         if (template != null)
         {
             var body = Instantiate(template, holder ?? Node);
-            _characterBoby = body.GetComponent<CharacterBoby>();
+            _characterBoby = body.GetComponent<CharacterBody>();
             if (_characterBoby != null) _characterBoby._carEntity = _carEntity;
         }
 

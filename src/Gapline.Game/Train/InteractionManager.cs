@@ -145,7 +145,7 @@ public sealed class InteractionManager : Component
     /// <summary>The ramp jump: a hop of the body, a boost of the train, slow motion for the first car.</summary>
     public void Jump()
     {
-        AudioManager.instance?.PlayJumpSound();
+        AudioManager.instance.Live()?.PlayJumpSound();
         xRotRatio = 0f;
         var train = CarManager.instance;
         train?.Boost(JumpBoost);
@@ -159,9 +159,9 @@ public sealed class InteractionManager : Component
 
         if (IsFirstCar)
         {
-            if (SettingsManager.ReduceMotion) Utility.instance?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
-            else Utility.instance?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
-            GameFlowManager.instance?.OnJumpEvent?.Invoke();
+            if (SettingsManager.ReduceMotion) Utility.instance.Live()?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            else Utility.instance.Live()?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            GameFlowManager.instance.Live()?.OnJumpEvent?.Invoke();
         }
         if (train != null) train.isOnAir = true;
         Pulse(HapticKind.LightImpact);
@@ -179,11 +179,11 @@ public sealed class InteractionManager : Component
         if (train != null) train.isOnAir = false;
         center.LocalEulerAngles = Vector3.Zero;
         dropParticle?.Play();
-        AudioManager.instance?.PlayDropSound();
+        AudioManager.instance.Live()?.PlayDropSound();
         if (!IsFirstCar) return;
-        Utility.instance?.ResetTimeScale();
-        ReactionManager.instance?.ReactEvent?.Invoke(true);
-        CameraController.instance?.Shake(ShakeTime, ShakeStrength, LandingShakeVibrato);
+        Utility.instance.Live()?.ResetTimeScale();
+        ReactionManager.instance.Live()?.ReactEvent?.Invoke(true);
+        CameraController.instance.Live()?.Shake(ShakeTime, ShakeStrength, LandingShakeVibrato);
     }
 
     // ---------------------------------------------------------------- spin
@@ -223,8 +223,8 @@ public sealed class InteractionManager : Component
             aligibleForFullRotation = false;
             if (IsFirstCar)
             {
-                GameFlowManager.instance?.OnFullRotationComplete?.Invoke(true);
-                AudioManager.instance?.PlayRollSound();
+                GameFlowManager.instance.Live()?.OnFullRotationComplete?.Invoke(true);
+                AudioManager.instance.Live()?.PlayRollSound();
                 Pulse(HapticKind.RigidImpact);
             }
             if (_carEntity == null || !_carEntity.isDead) rotationParticle?.Play();
@@ -244,13 +244,13 @@ public sealed class InteractionManager : Component
         deathParticle?.Play();
         var rider = (_characterManager ??= GetComponent<CharacterManager>())?._characterBoby;
         if (rider.IsAlive()) rider!.ShootOff();
-        CameraController.instance?.Shake(ShakeTime, ShakeStrength, DeathShakeVibrato);
-        AudioManager.instance?.PlayHitSound();
-        AudioManager.instance?.PlayDeathVoice();
-        CarManager.instance?.OnCarDeath();
+        CameraController.instance.Live()?.Shake(ShakeTime, ShakeStrength, DeathShakeVibrato);
+        AudioManager.instance.Live()?.PlayHitSound();
+        AudioManager.instance.Live()?.PlayDeathVoice();
+        CarManager.instance.Live()?.OnCarDeath();
         OnDeathEvent?.Invoke();
-        GameFlowManager.instance?.OnDamageEvent?.Invoke();
-        ReactionManager.instance?.ReactEvent?.Invoke(false);
+        GameFlowManager.instance.Live()?.OnDamageEvent?.Invoke();
+        ReactionManager.instance.Live()?.ReactEvent?.Invoke(false);
         Pulse(HapticKind.LightImpact);
     }
 

@@ -157,19 +157,19 @@ public sealed class PauseMenu : Component
     public void Restart()
     {
         Click();
-        GameFlowManager.instance?.AbandonRun();
+        GameFlowManager.instance.Live()?.AbandonRun();
         Resume();
-        LevelManager.instance?.RestartLevel();
+        LevelManager.instance.Live()?.RestartLevel();
     }
 
     /// <summary>Leaves the run for the level map, or for the main menu of this level where there is no map.</summary>
     public void MainMenu()
     {
         Click();
-        GameFlowManager.instance?.AbandonRun();
+        GameFlowManager.instance.Live()?.AbandonRun();
         Resume();
         _openMapOnMenu = HasLevelMap;
-        LevelManager.instance?.RestartLevel();
+        LevelManager.instance.Live()?.RestartLevel();
     }
 
     private static bool HasLevelMap => UILevelMap.instance.IsAlive();
@@ -193,9 +193,9 @@ public sealed class PauseMenu : Component
     public void Quit()
     {
         Click();
-        GameFlowManager.instance?.AbandonRun();
+        GameFlowManager.instance.Live()?.AbandonRun();
         Runtime.RequestQuit();
     }
 
-    private static void Click() => AudioManager.instance?.PlayButtonClickSound();
+    private static void Click() => AudioManager.instance.Live()?.PlayButtonClickSound();
 }

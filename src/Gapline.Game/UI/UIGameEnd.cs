@@ -228,7 +228,7 @@ public sealed class UIGameEnd : Component
         collectedCoinText.KillTweens();
         collectedCoinText.Color = Yellow;
         collectedCoinText.TweenColor(Color.White, 0.4f);
-        Utility.instance?.UpdateText(collectedCoinText, old, now, 0.5f);
+        Utility.instance.Live()?.UpdateText(collectedCoinText, old, now, 0.5f);
         if (!Utility.instance.IsAlive()) collectedCoinText.Text = NumberFormat.FormatN0(now);
     }
 
@@ -329,7 +329,7 @@ public sealed class UIGameEnd : Component
     /// ending card comes first.</summary>
     public void OnClickContinue()
     {
-        AudioManager.instance?.PlayButtonClickSound();
+        AudioManager.instance.Live()?.PlayButtonClickSound();
         var levels = LevelManager.instance;
         var list = GameManager.GetLevelData();
         bool last = levels.IsAlive() && !levels!.IsReplay && levels.playingIndex == list.levels.Length - 1 && list.levels.Length > 1;
@@ -343,7 +343,7 @@ public sealed class UIGameEnd : Component
             CallAfter(EndingCardSeconds, FinishEnding);
             return;
         }
-        LevelManager.instance?.LoadNextLevel();
+        LevelManager.instance.Live()?.LoadNextLevel();
     }
 
     /// <summary>A press on the ending card goes on at once.</summary>
@@ -353,14 +353,14 @@ public sealed class UIGameEnd : Component
     {
         if (_endingDone) return;
         _endingDone = true;
-        LevelManager.instance?.LoadNextLevel();
+        LevelManager.instance.Live()?.LoadNextLevel();
     }
 
     /// <summary>Plays the level again (the try-again button).</summary>
     public void OnClickRestart()
     {
-        AudioManager.instance?.PlayButtonClickSound();
-        LevelManager.instance?.RestartLevel();
+        AudioManager.instance.Live()?.PlayButtonClickSound();
+        LevelManager.instance.Live()?.RestartLevel();
         gameOverPanel.SetActive(false);
     }
 }

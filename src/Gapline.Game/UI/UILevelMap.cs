@@ -85,7 +85,7 @@ public sealed class UILevelMap : Component
     public void Open()
     {
         if (!CanOpen) return;
-        AudioManager.instance?.PlayButtonClickSound();
+        AudioManager.instance.Live()?.PlayButtonClickSound();
         Refresh();
         root.SetActive(true);
     }
@@ -93,7 +93,7 @@ public sealed class UILevelMap : Component
     public void Close()
     {
         if (!IsOpen) return;
-        AudioManager.instance?.PlayButtonClickSound();
+        AudioManager.instance.Live()?.PlayButtonClickSound();
         root.SetActive(false);
     }
 
@@ -134,8 +134,8 @@ public sealed class UILevelMap : Component
     private void OnClickLevel(int index)
     {
         if (index > Reached() || !CanOpen) return;
-        AudioManager.instance?.PlayButtonClickSound();
+        AudioManager.instance.Live()?.PlayButtonClickSound();
         root.SetActive(false);
-        LevelManager.instance?.PlayLevel(index);
+        LevelManager.instance.Live()?.PlayLevel(index);
     }
 }

@@ -121,12 +121,12 @@ public sealed class UIManager : Component
         var gm = GameManager.instance!;
         // A run starts once: if something else has started it already, the press only takes the menu away.
         bool alreadyStarted = gm.hasGameStarted;
-        if (!alreadyStarted) AudioManager.instance?.PlayPathConnect();
+        if (!alreadyStarted) AudioManager.instance.Live()?.PlayPathConnect();
         ListenForStart(false);
         if (!alreadyStarted)
         {
             gm.hasGameStarted = true;
-            GameFlowManager.instance?.OnGameStartEvent?.Invoke();
+            GameFlowManager.instance.Live()?.OnGameStartEvent?.Invoke();
         }
         // A press during the entrance must not let the entrance's fade-in fight the fade-out.
         _entrance.Kill();

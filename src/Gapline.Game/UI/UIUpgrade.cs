@@ -18,7 +18,7 @@ public sealed class UIUpgrade : Component
     public const int SpeedItem = 0, CarItem = 1, DrawItem = 2;
 
     /// <summary>The row: speed, car, draw.</summary>
-    public UIUpgadeItem[] _uiUpgadeItems = [];
+    public UIUpgradeItem[] _uiUpgadeItems = [];
 
     /// <summary>Whether the draw item's button buys a draw upgrade. Bound after the item's own feedback, like the
     /// other two purchases, so the feedback always sees the item as it was before the press.</summary>
@@ -30,7 +30,7 @@ public sealed class UIUpgrade : Component
 
     protected override void OnFirstFrame()
     {
-        if (GameFlowManager.instance.IsAlive()) GameFlowManager.instance!.OnGameStartEvent.Add(this, OnGameStart);
+        GameFlowManager.instance.Live()?.OnGameStartEvent.Add(this, OnGameStart);
         if (_rowCanvasGroup != null) _rowCanvasGroup.BlocksTouches = false;
         _uiUpgadeItems[SpeedItem].AddEvent(OnClickUpgradeSpeed);
         _uiUpgadeItems[CarItem].AddEvent(OnClickUpgradeCar);
@@ -72,9 +72,9 @@ public sealed class UIUpgrade : Component
         int price = data.currentCarPrice;
         if (!data.TryBuyCar()) return;
         CoinsSpent(price);
-        if (CarManager.instance.IsAlive()) CarManager.instance!.AddCar();
+        CarManager.instance.Live()?.AddCar();
         Purchased();
-        GameFlowManager.instance?.OnCarUpgrade?.Invoke();
+        GameFlowManager.instance.Live()?.OnCarUpgrade?.Invoke();
     }
 
     /// <summary>Buys one level of top speed (no cap in the shop; past the maximum speed a level changes nothing).</summary>
@@ -86,7 +86,7 @@ public sealed class UIUpgrade : Component
         if (!data.TryBuySpeed()) return;
         CoinsSpent(price);
         Purchased();
-        GameFlowManager.instance?.OnSpeedUpgrade?.Invoke();
+        GameFlowManager.instance.Live()?.OnSpeedUpgrade?.Invoke();
     }
 
     /// <summary>Buys one level of draw length (no cap in the shop; past the maximum length a level changes nothing).
@@ -102,18 +102,18 @@ public sealed class UIUpgrade : Component
     }
 
     // The purchase saved the balance with the level; the coin counter hears of it as of any coin change.
-    private static void CoinsSpent(int price) => UIManager.instance?.OnCoinUpdateEvent?.Invoke(-price);
+    private static void CoinsSpent(int price) => UIManager.instance.Live()?.OnCoinUpdateEvent?.Invoke(-price);
 
     // Every press clicks and ticks, bought or not; a refusal shows on the item itself.
     private void PressCue()
     {
-        AudioManager.instance?.PlayButtonClickSound();
+        AudioManager.instance.Live()?.PlayButtonClickSound();
         Runtime.Services.TryGet<IHaptics>()?.Pulse(HapticKind.Selection);
     }
 
     private void Purchased()
     {
         SetupUpgradeUI();
-        AudioManager.instance?.PlayCarCollect(1f);
+        AudioManager.instance.Live()?.PlayCarCollect(1f);
     }
 }

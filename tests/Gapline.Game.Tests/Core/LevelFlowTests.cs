@@ -72,7 +72,7 @@ public class LevelFlowTests : IDisposable
         Assert.Same(first, GameManager.instance);
         Assert.True(first.IsAlive());
         Assert.Single(_game.Runtime.FindComponents<GameManager>());
-        Assert.Single(_game.Runtime.FindComponents<CommonStuffs>());
+        Assert.Single(_game.Runtime.FindComponents<CommonStuff>());
     }
 
     [Theory]

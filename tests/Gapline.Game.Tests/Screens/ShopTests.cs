@@ -26,7 +26,7 @@ public class ShopTests : IDisposable
 
     private GameData Data => _game.Data;
 
-    private UIUpgadeItem Item(int place) => _shop._uiUpgadeItems[place];
+    private UIUpgradeItem Item(int place) => _shop._uiUpgadeItems[place];
 
     // What the menu does when its entrance has played, then lets the items' entrance finish.
     private void OpenShop(int coin, int speedPrice, int carPrice, int drawPrice)
@@ -40,13 +40,13 @@ public class ShopTests : IDisposable
         _game.Host.RunRealSeconds(0.7f);
     }
 
-    private void PressOnScreen(UIUpgadeItem item)
+    private void PressOnScreen(UIUpgradeItem item)
     {
         _game.Host.Press(item._holder.ScreenPosition);
         _game.Host.Release();
     }
 
-    private static bool Affordable(UIUpgadeItem item) => !item._disabledOverlay.ActiveSelf && item._edgeGlowImg.Node.ActiveSelf;
+    private static bool Affordable(UIUpgradeItem item) => !item._disabledOverlay.ActiveSelf && item._edgeGlowImg.Node.ActiveSelf;
 
     [Fact]
     public void Items_show_their_caption_level_and_price_and_enter_into_place()
@@ -167,7 +167,7 @@ public class ShopTests : IDisposable
         var item = Item(UIUpgrade.SpeedItem);
         GameFlowManager.instance!.OnGameStartEvent!.Invoke();
         Assert.Equal(0f, item._canvasGroup.Alpha);
-        Assert.Equal(UIUpgadeItem.HiddenOffset, item._holder.AnchoredPosition);
+        Assert.Equal(UIUpgradeItem.HiddenOffset, item._holder.AnchoredPosition);
 
         PressOnScreen(item);
         Assert.Equal(1000, Data.coin);

@@ -20,7 +20,7 @@ internal static class StaleInstances
         AudioManager.instance = null;
         CameraController.instance = null;
         CarManager.instance = null;
-        CommonStuffs.instance = null;
+        CommonStuff.instance = null;
         GameFlowManager.instance = null;
         GameManager.instance = null;
         InputManager.instance = null;

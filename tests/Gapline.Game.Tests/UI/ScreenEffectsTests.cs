@@ -84,8 +84,8 @@ public class ScreenEffectsTests : IDisposable
     [Fact]
     public void Uncover_fade_starts_white_and_clears_in_one_second()
     {
-        var fade = CommonStuffs.instance!.fadeImg;
-        CommonStuffs.instance.FadeOut(null);
+        var fade = CommonStuff.instance!.fadeImg;
+        CommonStuff.instance.FadeOut(null);
         Assert.Equal(1f, fade.Color.A);
         _game.Host.RunRealSeconds(0.5f);
         Assert.InRange(fade.Color.A, 0.05f, 0.95f);

@@ -8,7 +8,7 @@ namespace Gapline.Game.Train;
 /// A rider's body: shows an emoji above the head, keeps the lower-body ragdoll switched off while the rider
 /// sits, and on death throws the body out of the car as a ragdoll that is gone 5 s later.
 /// </summary>
-public sealed class CharacterBoby : Component
+public sealed class CharacterBody : Component
 {
     /// <summary>Seconds a thrown body lasts.</summary>
     public const float ThrownLifetime = 5f;

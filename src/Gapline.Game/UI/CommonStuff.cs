@@ -5,12 +5,12 @@ using Gapline.Engine.UI;
 namespace Gapline.Game.UI;
 
 /// <summary>Covers the whole screen with white and uncovers it again; survives every scene load.</summary>
-public sealed class CommonStuffs : Component
+public sealed class CommonStuff : Component
 {
     public const float CoverDuration = 0.3f;
     public const float UncoverDuration = 1.0f;
 
-    public static CommonStuffs? instance;
+    public static CommonStuff? instance;
 
     /// <summary>The full-screen overlay that the fades animate.</summary>
     public Image fadeImg = null!;

@@ -12,7 +12,7 @@ namespace Gapline.Game.UI;
 /// grey overlay while not, a staggered entrance, and the feedback of a press (a sweep of light and a bounce when
 /// it goes through, a shake and a red price when it is refused).
 /// </summary>
-public sealed class UIUpgadeItem : Component
+public sealed class UIUpgradeItem : Component
 {
     // ---------------------------------------------------------------- poses and timings
 
