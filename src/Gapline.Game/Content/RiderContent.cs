@@ -99,6 +99,9 @@ public static class RiderContent
     private const float PelvisHeight = 0.2f;
     private const float LegLength = 0.42f, LegThick = 0.14f;
 
+    /// <summary>Diameter of a rider's blob shadow, in world units: a little wider than the shoulders.</summary>
+    public const float RiderShadowSize = 0.8f;
+
     // Masses in kilograms. The shoot-off push (forward 100, up 50 to 100, sideways ShootForce × 1 to 1.5, in
     // newtons) acts on the pelvis for one physics step and the joints share it with the rest, so a body of twelve
     // kilograms leaves the car at about 6 to 9 units a second to the side and hardly forward: it is flung out
@@ -122,6 +125,10 @@ public static class RiderContent
         hipBody.DetectCollisions = false;
         hip.AddComponent<BoxCollider>().Size = new Vector3(TorsoWidth, TorsoHeight, TorsoDepth);
         BuildUpperBody(hip, look);
+        // A soft shadow that goes with the hip, so a seated rider darkens the car's own shadow a little and a
+        // thrown body is seen to fly over the ground and land; its foot is the seat.
+        var shadow = ShadowContent.Attach(hip, RiderShadowSize, follows: true, darkness: 0.32f);
+        shadow.footOffset = -hip.LocalPosition.Y;
 
         // The lower body appears only when the rider is thrown out: pelvis (which takes the push) and two legs.
         var lower = new Node("LowerBody", root);

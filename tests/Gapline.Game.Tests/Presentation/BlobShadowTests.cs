@@ -30,4 +30,31 @@ public sealed class BlobShadowTests
             Assert.Equal(coin.visual.ActiveInHierarchy, coinShadow.disc.Visible);
         }
     }
+
+    [Fact]
+    public void RiderShadow_SitsUnderTheSeatedRiderAndFollowsTheThrownBody()
+    {
+        using var level = new ShippedLevel("Levels/level01.json");
+        level.StartRun();
+        level.Host.Step(30);
+        var rider = CarManager.instance!.carEntities[0].Node.GetComponentInChildren<CharacterBoby>()!;
+        var hip = rider.hipRigidbody.Node;
+        var shadow = hip.GetComponent<BlobShadow>()!;
+        Assert.True(shadow.disc.Visible, "the seated rider casts no shadow");
+        AssertUnder(shadow, hip);
+
+        rider.ShootOff();
+        level.Host.Step(20);
+        Assert.True(shadow.disc.IsAlive() && shadow.disc.Visible, "the thrown body casts no shadow");
+        AssertUnder(shadow, hip);
+        Assert.True(hip.Position.Y > shadow.disc.Node.Position.Y, "the shadow is above the thrown body");
+    }
+
+    // The disc lies straight below the node, on a surface no higher than the node.
+    private static void AssertUnder(BlobShadow shadow, Node node)
+    {
+        var at = shadow.disc.Node.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(node.Position.X, node.Position.Z)) < 0.01f,
+            $"the shadow at {at} is not under {node.Position}");
+    }
 }
