@@ -37,7 +37,7 @@ public sealed class BlobShadowTests
         using var level = new ShippedLevel("Levels/level01.json");
         level.StartRun();
         level.Host.Step(30);
-        var rider = CarManager.instance!.carEntities[0].Node.GetComponentInChildren<CharacterBoby>()!;
+        var rider = CarManager.instance!.carEntities[0].Node.GetComponentInChildren<CharacterBody>()!;
         var hip = rider.hipRigidbody.Node;
         var shadow = hip.GetComponent<BlobShadow>()!;
         Assert.True(shadow.disc.Visible, "the seated rider casts no shadow");
