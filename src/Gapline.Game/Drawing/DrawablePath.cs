@@ -151,7 +151,7 @@ public sealed class DrawablePath : Component
     {
         if (_touchSubscribed) return;
         _touchSubscribed = true;
-        _touchSource = InputManager.instance.IsAlive() ? InputManager.instance : null;
+        _touchSource = InputManager.instance.Live();
         if (_touchSource != null)
         {
             _touchSource.OnTouchDown.Add(this, _onTouchDown);
@@ -159,7 +159,7 @@ public sealed class DrawablePath : Component
             _touchSource.OnTouchDrag.Add(this, _onDrag);
             _touchSource.OnHitUndrawable.Add(this, _onHitUndrawable);
         }
-        _failSource = GameFlowManager.instance.IsAlive() ? GameFlowManager.instance : null;
+        _failSource = GameFlowManager.instance.Live();
         if (_failSource != null) _failSource.OnGameFailEvent.Add(this, _onGameOver);
     }
 

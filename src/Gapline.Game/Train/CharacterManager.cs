@@ -36,7 +36,7 @@ public sealed class CharacterManager : Component
 
         _interactionManager = GetComponent<InteractionManager>();
         if (_interactionManager != null) _interactionManager.OnDeathEvent.Add(this, OnDeath);
-        _reactionManager = ReactionManager.instance.IsAlive() ? ReactionManager.instance : null;
+        _reactionManager = ReactionManager.instance.Live();
         if (_reactionManager != null) _reactionManager.ReactEvent.Add(this, React);
     }
 
