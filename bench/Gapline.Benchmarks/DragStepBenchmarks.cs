@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Gapline.Engine;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 
@@ -30,7 +31,7 @@ public class DragStepBenchmarks
         var start = _gap.startPoint.Node.Position;
         var away = Vector3.Normalize(start - _gap.endPoint.Node.Position) with { Y = 0f };
         away = Vector3.Normalize(away);
-        var side = Vector3.Cross(away, Vector3.UnitY);
+        var side = Vector3.Cross(away, MathUtil.Up);
         for (int i = _gap.pathHolder!.BezierPath.NumSegments; i < Anchors; i++)
         {
             int row = i / 10, col = row % 2 == 0 ? i % 10 : 9 - i % 10;
