@@ -13,7 +13,7 @@ public static partial class LevelLoader
     private static readonly string[] TopLevelMembers =
     [
         "name", "world", "segments", "drawTriggers", "train", "cameraRig", "fog", "ground", "scenery", "roadSpacing",
-        // Sections for the level objects of later work: accepted with the right shape, built by their owners.
+        // The level objects and the tutorial, read by their own readers after the track.
         "ramps", "coins", "obstacles", "station", "tutorial",
     ];
 

@@ -19,9 +19,6 @@ namespace Gapline.Game.Content;
 /// </remarks>
 public static partial class LevelObjectsLoader
 {
-    /// <summary>The top-level members of a level file that this loader reads.</summary>
-    public static readonly string[] Sections = ["ramps", "coins", "obstacles", "station", "scenery"];
-
     /// <summary>Obstacle kinds a level file may name, and their templates.</summary>
     public static readonly IReadOnlyDictionary<string, Template> ObstacleKinds = new Dictionary<string, Template>
     {
