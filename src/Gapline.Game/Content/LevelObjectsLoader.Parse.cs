@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Gapline.Engine;
 using Gapline.Engine.Paths;
+using Gapline.Game.LevelObjects;
 using Pose = Gapline.Game.Content.LevelFile.Pose;
 
 namespace Gapline.Game.Content;
@@ -180,8 +181,8 @@ public static partial class LevelObjectsLoader
         var scale = e.TryGetProperty("randomScale", out _) ? f.Range(e, "randomScale", path) : Vector2.Zero;
         var templates = f.Texts(e, "templates", path, minLength: 1, maxLength: 64);
         for (int k = 0; k < templates.Length; k++)
-            if (!LevelObjectContent.Scenery.ContainsKey(templates[k]))
-                throw f.Fault($"{ContentFile.Join(path, "templates")}[{k}]", $"must be one of {string.Join(", ", LevelObjectContent.Scenery.Keys)}, not '{templates[k]}'");
+            if (!LevelObjectTemplates.Scenery.ContainsKey(templates[k]))
+                throw f.Fault($"{ContentFile.Join(path, "templates")}[{k}]", $"must be one of {string.Join(", ", LevelObjectTemplates.Scenery.Keys)}, not '{templates[k]}'");
         int seed = f.OptionalInt(e, "seed", path) ?? 1;
         return new LevelFile.Scatter(f.Vector(e, "position", path), boundary, amount, minRot, maxRot, scale, templates, seed);
     }

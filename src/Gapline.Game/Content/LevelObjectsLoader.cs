@@ -22,9 +22,9 @@ public static partial class LevelObjectsLoader
     /// <summary>Obstacle kinds a level file may name, and their templates.</summary>
     public static readonly IReadOnlyDictionary<string, Template> ObstacleKinds = new Dictionary<string, Template>
     {
-        ["boxing"] = LevelObjectContent.Boxing,
-        ["pendulum"] = LevelObjectContent.Pendulum,
-        ["knife"] = LevelObjectContent.Knife,
+        ["boxing"] = LevelObjectTemplates.Boxing,
+        ["pendulum"] = LevelObjectTemplates.Pendulum,
+        ["knife"] = LevelObjectTemplates.Knife,
     };
 
     /// <summary>Gives every fixed track piece of <paramref name="track"/> that has none a <see cref="PathPiece"/>,
@@ -39,7 +39,7 @@ public static partial class LevelObjectsLoader
             for (int i = 0; i < pieces.Count; i++)
             {
                 if (!pieces[i].IsAlive() || pieces[i].GetComponent<PathPiece>() != null) continue;
-                warning ??= LevelObjectContent.NewObstacleTrackMaterial();
+                warning ??= LevelObjectTemplates.NewObstacleTrackMaterial();
                 PathPiece.Attach(pieces[i], warning);
             }
         }
@@ -55,13 +55,13 @@ public static partial class LevelObjectsLoader
         if (objects.Ramps.Length > 0)
         {
             var ramps = new Node("Ramps", holder);
-            foreach (var r in objects.Ramps) Place(level.Runtime.Instantiate(LevelObjectContent.Ramp, ramps), r);
+            foreach (var r in objects.Ramps) Place(level.Runtime.Instantiate(LevelObjectTemplates.Ramp, ramps), r);
         }
 
         if (objects.Coins.Length > 0)
         {
             var coins = new Node("Coins", holder);
-            foreach (var c in objects.Coins) Place(level.Runtime.Instantiate(LevelObjectContent.Coin, coins), c);
+            foreach (var c in objects.Coins) Place(level.Runtime.Instantiate(LevelObjectTemplates.Coin, coins), c);
         }
 
         var triggers = new ObstacleTrigger?[objects.Obstacles.Length];
@@ -96,7 +96,7 @@ public static partial class LevelObjectsLoader
 
         if (objects.Station is { } st)
         {
-            var node = level.Runtime.Instantiate(LevelObjectContent.Station, holder);
+            var node = level.Runtime.Instantiate(LevelObjectTemplates.Station, holder);
             Place(node, st.Pose);
             if (st.Camera is { } cam)
             {
@@ -116,7 +116,7 @@ public static partial class LevelObjectsLoader
             gen.minRotation = s.MinRotation;
             gen.maxRotation = s.MaxRotation;
             gen.randomScale = s.RandomScale;
-            gen.goTemplates = Array.ConvertAll(s.Templates, name => LevelObjectContent.Scenery[name]);
+            gen.goTemplates = Array.ConvertAll(s.Templates, name => LevelObjectTemplates.Scenery[name]);
             // The same scatter on every load, as if it were stored with the level.
             gen.random = new RandomSource(s.Seed);
             gen.Spawn();
