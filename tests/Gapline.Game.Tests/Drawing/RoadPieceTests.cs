@@ -159,14 +159,14 @@ public sealed class RoadPieceTests : IDisposable
     [Fact]
     public void Pooled_road_edited_at_its_end_stands_where_a_fresh_lay_out_of_it_would()
     {
-        DrawingContent.BuildPool(_f.LevelRoot, poolSize: 80);
+        DrawingTemplates.BuildPool(_f.LevelRoot, poolSize: 80);
         var placer = Placer(1f, pooled: true);
-        placer.PathHolder!.VertexSpacing = DrawingContent.DrawnRoadVertexSpacing;
+        placer.PathHolder!.VertexSpacing = DrawingTemplates.DrawnRoadVertexSpacing;
         var bezier = new BezierPath(Vector3.Zero, new Vector3(1f, 0f, 0f), new Vector3(2f, 0.3f, 1f));
         placer.PathHolder.BezierPath = bezier;
         placer.Generate();
         var fresh = Placer(1f, pooled: false);
-        fresh.PathHolder!.VertexSpacing = DrawingContent.DrawnRoadVertexSpacing;
+        fresh.PathHolder!.VertexSpacing = DrawingTemplates.DrawnRoadVertexSpacing;
         for (int step = 0; step < 30; step++)
         {
             // A stroke: the tip follows the finger, and every third step it settles into an anchor; once a
