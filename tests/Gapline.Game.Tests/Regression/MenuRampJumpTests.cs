@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gapline.Engine;
-using Gapline.Game.Content;
+using Gapline.Game.LevelObjects;
 using Gapline.Game.Tests.Train;
 
 namespace Gapline.Game.Tests.Regression;
@@ -14,7 +14,7 @@ public sealed class MenuRampJumpTests
     {
         using var f = new TrackFixture([new(0f, 80f)], trainX: 14f, cars: 3);
         // The ramp faces along +x like the track; its trigger spans the ramp's foot, here under the first car.
-        f.Game.Runtime.Instantiate(LevelObjectContent.Ramp, null, new Vector3(15.2f, 0f, 0f), Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI / 2f));
+        f.Game.Runtime.Instantiate(LevelObjectTemplates.Ramp, null, new Vector3(15.2f, 0f, 0f), Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI / 2f));
         float speed = f.Train.currentSpeed;
         f.Step(90);
 
