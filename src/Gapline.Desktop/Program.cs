@@ -62,6 +62,7 @@ if (heldElsewhere)
 }
 if (dataLock == null) Console.Error.WriteLine($"Gapline: warning: {lockError}");
 if (options.Headless) return HeadlessRun.Run(options);
+DesktopApp.RecordStartup(dataDir);
 try
 {
     using var app = new DesktopApp(options, script);

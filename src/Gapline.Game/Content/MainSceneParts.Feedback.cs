@@ -22,7 +22,7 @@ public static partial class MainSceneParts
     private static readonly Color ButtonColor = new(0.26f, 0.3f, 0.38f, 1f);
     private static readonly Color DangerColor = new(0.7f, 0.2f, 0.2f, 1f);
 
-    /// <summary>Builds the cursor and, with <see cref="GameOptions.Debug"/>, the debug panel into the main scene.</summary>
+    /// <summary>Builds the cursor and, with the <see cref="GameOptions.Debug"/> option, the debug panel into the main scene.</summary>
     public static void BuildFeedbackParts(Scene scene) => BuildFeedback(scene);
 
     /// <summary>The game cursor on its own topmost canvas, and the debug panel when the game runs with the
@@ -30,7 +30,7 @@ public static partial class MainSceneParts
     private static partial void BuildFeedback(Scene scene)
     {
         BuildCursor(scene);
-        if (GameOptions.Debug) BuildDebugPanel(scene);
+        if (GameOptions.Of(scene.Runtime).Debug) BuildDebugPanel(scene);
     }
 
     private static void BuildCursor(Scene scene)
