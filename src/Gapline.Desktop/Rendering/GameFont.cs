@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -166,6 +167,9 @@ internal sealed unsafe class FontAtlas
             {
                 continue;
             }
+            // The font parser trusts the offsets in the file: one that is not a font, or is cut short, would
+            // send it reading outside the data.
+            if (!IsWholeFont(data)) continue;
             GlyphInfo* glyphs;
             fixed (byte* bytes = data)
             fixed (int* points = codepoints)
@@ -183,6 +187,24 @@ internal sealed unsafe class FontAtlas
             return new FontAtlas(path, glyphs, recs, codepoints.Length, image);
         }
         return null;
+    }
+
+    /// <summary>True when <paramref name="data"/> begins as a TrueType or OpenType font does and every table its
+    /// directory lists lies inside it.</summary>
+    internal static bool IsWholeFont(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (tag is not (0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12 + 16L * tables > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
     }
 
     /// <summary>Adds the smaller copies of the atlas that small text samples, each pixel the mean of four of the
