@@ -111,7 +111,8 @@ public sealed class DesktopApp : IDisposable
         // window: the game never calls raylib, and textures and meshes reach the GPU when they are first drawn.
         var atlas = Task.Run(FontAtlas.Rasterize);
         var icon = OperatingSystem.IsMacOS() ? null : Task.Run(() => Game.Content.Art.AppIcon.Create(64));
-        var start = Task.Run(() => Start(script, startScenes, new Vector2(openWidth, openHeight)));
+        var window = new DesktopWindow(opensFullscreen: saved?.Fullscreen == true);
+        var start = Task.Run(() => Start(script, startScenes, window, new Vector2(openWidth, openHeight)));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -144,14 +145,14 @@ public sealed class DesktopApp : IDisposable
         _started = start.GetAwaiter().GetResult();
         _runtime = _started.Runtime;
         if (_text.Font.Path == null) _runtime.Log.Warning("No TrueType font was found; text uses raylib's built-in font.");
-        _runtime.Services.Set<Engine.Hosting.IWindowControl>(new DesktopWindow());
+        window.Opened();
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Makes the runtime and its services and starts the first scenes, built for a screen of
     /// <paramref name="screen"/> pixels (the window's size as it opens). Runs on another thread while the window
-    /// opens, and calls nothing of raylib's window.</summary>
-    private Started Start(InputScript? script, Action<Runtime>? startScenes, Vector2 screen)
+    /// opens, and calls nothing of raylib's window (<paramref name="window"/> waits for it).</summary>
+    private Started Start(InputScript? script, Action<Runtime>? startScenes, DesktopWindow window, Vector2 screen)
     {
         // The shipped files are read and checked, and the sprites painted, on yet other cores meanwhile.
         var prepared = startScenes == null ? Task.Run(GameBoot.Prepare) : null;
@@ -159,6 +160,7 @@ public sealed class DesktopApp : IDisposable
         runtime.Keyboard.Source = new RaylibKeys();
         var audio = new RaylibAudioBackend(runtime.Log);
         var services = GameServices.Register(runtime, _dataDir, audio, _options);
+        runtime.Services.Set<Engine.Hosting.IWindowControl>(window);
         try
         {
             if (startScenes != null) startScenes(runtime);
