@@ -7,7 +7,6 @@ using Gapline.Engine.Tweening;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
-using Gapline.Game.UI;
 
 namespace Gapline.Game.Train;
 
@@ -159,8 +158,8 @@ public sealed class InteractionManager : Component
 
         if (IsFirstCar)
         {
-            if (SettingsManager.ReduceMotion) Utility.instance.Live()?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
-            else Utility.instance.Live()?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            if (SettingsManager.ReduceMotion) GameManager.instance.Live()?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            else GameManager.instance.Live()?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
             GameFlowManager.instance.Live()?.OnJumpEvent?.Invoke();
         }
         if (train != null) train.isOnAir = true;
@@ -181,7 +180,7 @@ public sealed class InteractionManager : Component
         dropParticle?.Play();
         AudioManager.instance.Live()?.PlayDropSound();
         if (!IsFirstCar) return;
-        Utility.instance.Live()?.ResetTimeScale();
+        GameManager.instance.Live()?.ResetTimeScale();
         ReactionManager.instance.Live()?.ReactEvent?.Invoke(true);
         CameraController.instance.Live()?.Shake(ShakeTime, ShakeStrength, LandingShakeVibrato);
     }

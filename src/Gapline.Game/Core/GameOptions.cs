@@ -1,6 +1,6 @@
 using Gapline.Engine;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Core;
 
 /// <summary>Switches the program gives the game from its command line, registered in the runtime's services
 /// before the main scene is built; without them the game runs as a player gets it.</summary>
