@@ -243,8 +243,8 @@ public static partial class LevelObjectsLoader
         {
             string field = $"{ContentFile.Join(path, "templates")}[{k}]";
             if (n.ValueKind != JsonValueKind.String) throw f.Fault(field, "must be a text");
-            if (!LevelObjectContent.Scenery.TryGetValue(n.GetString()!, out var tpl))
-                throw f.Fault(field, $"must be one of {string.Join(", ", LevelObjectContent.Scenery.Keys)}, not '{n.GetString()}'");
+            if (!LevelObjectTemplates.Scenery.TryGetValue(n.GetString()!, out var tpl))
+                throw f.Fault(field, $"must be one of {string.Join(", ", LevelObjectTemplates.Scenery.Keys)}, not '{n.GetString()}'");
             templates[k++] = tpl;
         }
         int seed = e.TryGetProperty("seed", out _) ? f.Int(e, "seed", path) : 1;

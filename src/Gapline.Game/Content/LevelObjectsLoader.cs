@@ -25,9 +25,9 @@ public static partial class LevelObjectsLoader
     /// <summary>Obstacle kinds a level file may name, and their templates.</summary>
     public static readonly IReadOnlyDictionary<string, Template> ObstacleKinds = new Dictionary<string, Template>
     {
-        ["boxing"] = LevelObjectContent.Boxing,
-        ["pendulum"] = LevelObjectContent.Pendulum,
-        ["knife"] = LevelObjectContent.Knife,
+        ["boxing"] = LevelObjectTemplates.Boxing,
+        ["pendulum"] = LevelObjectTemplates.Pendulum,
+        ["knife"] = LevelObjectTemplates.Knife,
     };
 
     /// <summary>Builds the level objects described in the file's sections into <paramref name="level"/> (the
@@ -55,7 +55,7 @@ public static partial class LevelObjectsLoader
             for (int i = 0; i < pieces.Count; i++)
             {
                 if (!pieces[i].IsAlive() || pieces[i].GetComponent<PathPiece>() != null) continue;
-                warning ??= LevelObjectContent.NewObstacleTrackMaterial();
+                warning ??= LevelObjectTemplates.NewObstacleTrackMaterial();
                 PathPiece.Attach(pieces[i], warning);
             }
         }
@@ -68,13 +68,13 @@ public static partial class LevelObjectsLoader
         if (data.Ramps.Count > 0)
         {
             var ramps = new Node("Ramps", holder);
-            foreach (var r in data.Ramps) Place(level.Runtime.Instantiate(LevelObjectContent.Ramp, ramps), r);
+            foreach (var r in data.Ramps) Place(level.Runtime.Instantiate(LevelObjectTemplates.Ramp, ramps), r);
         }
 
         if (data.Coins.Count > 0)
         {
             var coins = new Node("Coins", holder);
-            foreach (var c in data.Coins) Place(level.Runtime.Instantiate(LevelObjectContent.Coin, coins), c);
+            foreach (var c in data.Coins) Place(level.Runtime.Instantiate(LevelObjectTemplates.Coin, coins), c);
         }
 
         if (data.Obstacles.Count > 0)
@@ -108,7 +108,7 @@ public static partial class LevelObjectsLoader
 
         if (data.Station is { } st)
         {
-            var node = level.Runtime.Instantiate(LevelObjectContent.Station, holder);
+            var node = level.Runtime.Instantiate(LevelObjectTemplates.Station, holder);
             Place(node, st.Pose);
             if (st.Camera is { } cam)
             {

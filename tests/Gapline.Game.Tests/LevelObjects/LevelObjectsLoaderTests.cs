@@ -76,7 +76,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
         var ramp = _level.Find("Level objects/Ramps")!.GetChild(0);
         Assert.Equal(new Vector3(8, 0, 0), ramp.Position);
         Assert.Equal(new Vector3(1, 0, 0), ramp.Forward, new Vector3Tolerance(1e-4f));
-        Assert.Contains(ramp.GetComponentsInChildren<BoxCollider>(), c => c.IsTrigger && c.Tag == LevelObjectContent.JumpTag);
+        Assert.Contains(ramp.GetComponentsInChildren<BoxCollider>(), c => c.IsTrigger && c.Tag == LevelObjectTemplates.JumpTag);
 
         Assert.Equal([12f, 14f, 16f, 18f, 50f], All<PickupItem>().Select(c => c.Node.Position.X));
 
@@ -107,7 +107,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
         // The pendulum marked the road under it on starting.
         Assert.NotEmpty(All<ObstaclePendulum>().Single()._obstacleVisualizer!.pathPieces);
         Assert.Empty(_host.Log.Messages(LogLevel.Error));
-        Assert.Equal(0, car.Touches(LevelObjectContent.ObstacleTag));
+        Assert.Equal(0, car.Touches(LevelObjectTemplates.ObstacleTag));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     public void A_bad_late_section_leaves_nothing_of_the_good_earlier_ones()
     {
         Assert.Throws<ContentException>(() => Load("""{ "ramps": [ { "segment": 0, "distance": 3 } ], "station": { "yaw": 3 } }"""));
-        Assert.DoesNotContain(All<BoxCollider>(), c => c.Tag == LevelObjectContent.JumpTag);
+        Assert.DoesNotContain(All<BoxCollider>(), c => c.Tag == LevelObjectTemplates.JumpTag);
     }
 }
 
