@@ -29,7 +29,8 @@ public static partial class LevelLoader
     /// <summary>Reads, checks and returns the level file at a path relative to the Content folder.</summary>
     public static LevelFile Load(string relativePath) => Parse(ContentFile.Open(relativePath));
 
-    /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>.</summary>
+    /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>. Everything was checked when the
+    /// file was read, so this cannot fail.</summary>
     public static void Build(Scene scene, LevelFile level)
     {
         var root = new Node(scene, "Level");
@@ -58,11 +59,8 @@ public static partial class LevelLoader
         // A station ends the track where there is one; otherwise a buffer stop does.
         if (!level.HasStation) BuildTrackEnd(root, level.Segments[^1]);
 
-        if (level.Source is { } source)
-        {
-            LevelObjectsLoader.Load(source, source.Root, root, track);
-            if (source.Root.TryGetProperty("tutorial", out var tutorial)) TutorialContent.Build(root, tutorial, source);
-        }
+        var obstacleTriggers = LevelObjectsLoader.Build(level.Objects, root, track);
+        if (level.Tutorial is { } hints) TutorialContent.Build(root, hints, obstacleTriggers);
 
         BuildTrain(root, level.Train);
         var rig = level.CameraRig;
