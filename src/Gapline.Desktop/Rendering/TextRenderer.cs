@@ -21,12 +21,13 @@ internal sealed class TextRenderer : IDisposable
     private readonly List<object> _stale = new(SpareLayouts);
     private long _frame;
 
-    public TextRenderer()
+    public TextRenderer(GameFont font)
     {
+        Font = font;
         for (int i = 0; i < SpareLayouts; i++) _spare.Push(new TextLayout());
     }
 
-    public GameFont Font { get; } = new();
+    public GameFont Font { get; }
 
     /// <summary>Call once per frame; forgets the layouts of labels that have not drawn for a while.</summary>
     public void NextFrame()
