@@ -1,6 +1,5 @@
 using Gapline.Engine;
 using Gapline.Engine.Text;
-using Gapline.Game.Presentation;
 
 namespace Gapline.Game.Core;
 
@@ -61,7 +60,6 @@ public sealed class GameFlowManager : Component
     {
         ReportLevel(LevelStatus.FAIL);
         GameManager.instance!.isGameOver = true;
-        AudioManager.instance.Live()?.PlayGameOverSound();
     }
 
     public void GameComplete()

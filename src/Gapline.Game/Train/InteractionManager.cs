@@ -7,7 +7,6 @@ using Gapline.Engine.Tweening;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
-using Gapline.Game.UI;
 
 namespace Gapline.Game.Train;
 
@@ -134,9 +133,14 @@ public sealed class InteractionManager : Component
 
     // ---------------------------------------------------------------- contacts
 
+    // A ramp that reaches the waiting train is ignored until the run starts: the train has not set off,
+    // so it must not hop, boost or slow time in the menu.
     protected override void OnTriggerContact(Collider other)
     {
-        if (other.Tag == JumpTag) Jump();
+        if (other.Tag == JumpTag)
+        {
+            if (GameManager.instance is { hasGameStarted: true }) Jump();
+        }
         else if (other.Tag == ObstacleTag) Death();
     }
 
@@ -159,8 +163,8 @@ public sealed class InteractionManager : Component
 
         if (IsFirstCar)
         {
-            if (SettingsManager.ReduceMotion) Utility.instance.Live()?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
-            else Utility.instance.Live()?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            if (SettingsManager.ReduceMotion) GameManager.instance.Live()?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            else GameManager.instance.Live()?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
             GameFlowManager.instance.Live()?.OnJumpEvent?.Invoke();
         }
         if (train != null) train.isOnAir = true;
@@ -190,7 +194,7 @@ public sealed class InteractionManager : Component
         dropParticle?.Play();
         AudioManager.instance.Live()?.PlayDropSound();
         if (!IsFirstCar) return;
-        Utility.instance.Live()?.ResetTimeScale();
+        GameManager.instance.Live()?.ResetTimeScale();
         ReactionManager.instance.Live()?.ReactEvent?.Invoke(true);
         CameraController.instance.Live()?.Shake(ShakeTime, ShakeStrength, LandingShakeVibrato);
     }
