@@ -12,9 +12,13 @@ internal static class ScreenBuild
     public static readonly Vector2 Reference = new(1920f, 1080f);
 
     /// <summary>A root canvas laid out like the other screens.</summary>
-    public static Canvas Canvas(Scene scene, string name, int sortOrder)
+    public static Canvas Canvas(Scene scene, string name, int sortOrder) => Layout(new Node(scene, name).AddComponent<Canvas>(), sortOrder);
+
+    /// <summary>A canvas under <paramref name="parent"/> laid out like the other screens.</summary>
+    public static Canvas Canvas(Node parent, string name, int sortOrder) => Layout(new Node(name, parent).AddComponent<Canvas>(), sortOrder);
+
+    private static Canvas Layout(Canvas canvas, int sortOrder)
     {
-        var canvas = new Node(scene, name).AddComponent<Canvas>();
         canvas.ReferenceResolution = Reference;
         canvas.MatchWidthOrHeight = 0.5f;
         // Laid out for a landscape window: nothing is cut off on a squarer or a tall one.
@@ -24,24 +28,11 @@ internal static class ScreenBuild
     }
 
     /// <summary>A rectangle of <paramref name="size"/> anchored at one point of its parent.</summary>
-    public static ScreenRect Rect(Node parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        var a = anchor ?? new Vector2(0.5f, 0.5f);
-        rect.SetAnchors(a, a);
-        if (pivot is { } p) rect.Pivot = p;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    public static ScreenRect Rect(Node parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null) =>
+        UiBuild.Rect(parent, name, position, size, anchor, pivot);
 
     /// <summary>A rectangle that fills its parent.</summary>
-    public static ScreenRect Fill(Node parent, string name)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        rect.Stretch();
-        return rect;
-    }
+    public static ScreenRect Fill(Node parent, string name) => UiBuild.Fill(parent, name);
 
     /// <summary>An image on <paramref name="node"/>; by default it lets presses through.</summary>
     public static Image Picture(Node node, Sprite? sprite, Color color, bool acceptsTouches = false)
