@@ -10,7 +10,6 @@ using Gapline.Game.Core;
 using Gapline.Game.Presentation;
 using Gapline.Game.Track;
 using Gapline.Game.Train;
-using Gapline.Game.UI;
 
 namespace Gapline.Game.Drawing;
 
@@ -209,8 +208,7 @@ public sealed class DrawablePath : Component
         if (_listenedPath.NumPoints >= 4 && TrackDirectionAtStart() is Vector3 along)
             _listenedPath.MovePoint(_listenedPath.NumPoints - 1, along * Vector3.Distance(_listenedPath.GetPoint(0), _listenedPath.GetPoint(_listenedPath.NumPoints - 1)));
         _listenedPath.Modified += _onPathModified;
-        var ui = UIManager.instance;
-        if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.ResetPathLengthUI();
+        GameFlowManager.instance.Live()?.OnPathLengthResetEvent.Invoke();
         CallAfter(FirstUpdateDelay, _updatePath);
     }
 
@@ -341,8 +339,7 @@ public sealed class DrawablePath : Component
         while (smoother.TryTakeSettled(out var settled)) Place(settled);
         MoveTip(isClearAhead ? p : p - clearanceOffset);
         EndEdits();
-        var ui = UIManager.instance;
-        if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.SetPathLenthUIValue(pathHolder.Path.Length);
+        GameFlowManager.instance.Live()?.OnPathLengthChangedEvent.Invoke(pathHolder.Path.Length);
     }
 
     /// <summary>The finger was lifted before the end: the stroke is thrown away and the train creeps on.</summary>
@@ -523,11 +520,7 @@ public sealed class DrawablePath : Component
         return after < segments!._pathHandles.Count && segments._pathHandles[after].IsAlive() && node.IsSelfOrDescendantOf(segments._pathHandles[after].Node);
     }
 
-    private static void Say(string message)
-    {
-        var ui = UIManager.instance;
-        if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.ShowStrokeMessage(message);
-    }
+    private static void Say(string message) => GameFlowManager.instance.Live()?.OnStrokeRefusedEvent.Invoke(message);
 
     /// <summary>Flashes the road about to be thrown away in red where it lay, and fades it out.</summary>
     private void ShowDiscarded()
