@@ -21,7 +21,10 @@ internal sealed class GameRun : IDisposable
 {
     private readonly string _folder;
 
-    public GameRun(int level = 1, int cars = 1, int? maxCars = null, int? maxDrawLength = null)
+    /// <param name="runUp">When given, the level is played from a copy whose first segment starts this much
+    /// further back along its first piece of road, so a train longer than the shop sells stands on track
+    /// instead of its cars past the segment's start all standing on that start.</param>
+    public GameRun(int level = 1, int cars = 1, int? maxCars = null, int? maxDrawLength = null, float? runUp = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "gapline-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -33,13 +36,14 @@ internal sealed class GameRun : IDisposable
         // sound and pulse, which would count as the game's allocations.
         Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
         Runtime.Services.Set<IHaptics>(new NullHaptics());
-        if (maxCars != null || maxDrawLength != null)
+        if (maxCars != null || maxDrawLength != null || runUp != null)
         {
             // A test copy of the tuning that lets the train or the draw length grow past the shop's limits.
             var levels = LevelScenes.Register(Runtime);
             var content = GameContent.LoadShipped(Runtime.Scenes.IsRegistered);
             if (maxCars is int max) content.GameData.maxCarCount = max;
             if (maxDrawLength is int draw) content.GameData.maxDrawLength = draw;
+            if (runUp is float back) LevelScenes.Register(Runtime, level, WithRunUp(levels[level - 1], back));
             GameSetup.RegisterMainScene(Runtime, content);
             Runtime.Scenes.Load(MainScene.BuildIndex);
             _ = levels;
@@ -127,6 +131,24 @@ internal sealed class GameRun : IDisposable
     {
         Runtime.Shutdown();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A copy of <paramref name="level"/> whose first segment begins with one more anchor,
+    /// <paramref name="back"/> behind its first, in line with its first piece of road.</summary>
+    private static LevelFile WithRunUp(LevelFile level, float back)
+    {
+        var first = level.Segments[0];
+        var a = first.Anchors;
+        var start = a[0] - Vector3.Normalize(a[1] - a[0]) * back;
+        var segments = (LevelFile.Segment[])level.Segments.Clone();
+        segments[0] = first with { Anchors = [start, .. a], NormalAngles = [first.NormalAngles[0], .. first.NormalAngles] };
+        return new LevelFile
+        {
+            DisplayName = level.DisplayName, Name = level.Name, World = level.World, Segments = segments,
+            DrawTriggers = level.DrawTriggers, Train = level.Train, CameraRig = level.CameraRig, Fog = level.Fog,
+            Ground = level.Ground, Scenery = level.Scenery, RoadSpacing = level.RoadSpacing, Objects = level.Objects,
+            Tutorial = level.Tutorial, Text = level.Text,
+        };
     }
 
     /// <summary>Clears the game's single-instance fields, as a fresh process would find them.</summary>
