@@ -133,21 +133,27 @@ internal sealed class GameRun : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>A copy of <paramref name="level"/> whose first segment begins with one more anchor,
-    /// <paramref name="back"/> behind its first, in line with its first piece of road.</summary>
+    /// <summary>A copy of <paramref name="level"/> (whose track starts along +x) whose first segment begins
+    /// with one more anchor <paramref name="back"/> behind its first, and whose ground and scenery boxes that
+    /// reach back to the track's start reach that much further, so the cars stand over what the train's
+    /// front stands over.</summary>
     private static LevelFile WithRunUp(LevelFile level, float back)
     {
         var first = level.Segments[0];
         var a = first.Anchors;
-        var start = a[0] - Vector3.Normalize(a[1] - a[0]) * back;
+        if (a[1].X <= a[0].X || a[1].Y != a[0].Y || a[1].Z != a[0].Z)
+            throw new InvalidOperationException(level.DisplayName + ": the track does not start along +x");
+        var start = a[0] - new Vector3(back, 0f, 0f);
         var segments = (LevelFile.Segment[])level.Segments.Clone();
         segments[0] = first with { Anchors = [start, .. a], NormalAngles = [first.NormalAngles[0], .. first.NormalAngles] };
+        LevelFile.Box Longer(LevelFile.Box box) => box.Center.X - box.Size.X * 0.5f > a[0].X ? box
+            : box with { Center = box.Center - new Vector3(back * 0.5f, 0f, 0f), Size = box.Size + new Vector3(back, 0f, 0f) };
         return new LevelFile
         {
             DisplayName = level.DisplayName, Name = level.Name, World = level.World, Segments = segments,
             DrawTriggers = level.DrawTriggers, Train = level.Train, CameraRig = level.CameraRig, Fog = level.Fog,
-            Ground = level.Ground, Scenery = level.Scenery, RoadSpacing = level.RoadSpacing, Objects = level.Objects,
-            Tutorial = level.Tutorial, Text = level.Text,
+            Ground = level.Ground is { } ground ? Longer(ground) : null, Scenery = [.. level.Scenery.Select(Longer)],
+            RoadSpacing = level.RoadSpacing, Objects = level.Objects, Tutorial = level.Tutorial, Text = level.Text,
         };
     }
 
