@@ -13,7 +13,7 @@ public sealed class MouseCursor : Component
     /// <summary>Share of the way to the pointer covered per second of real time (capped at all of it per frame).</summary>
     public const float FollowRate = 10f;
 
-    public static MouseCursor? instance;
+    public static MouseCursor? instance => SingleInstance<MouseCursor>.Current;
 
     /// <summary>The cursor, moved in screen pixels.</summary>
     public ScreenRect _holderRect = null!;
@@ -25,9 +25,9 @@ public sealed class MouseCursor : Component
     public Node _downGO = null!;
 
     /// <summary>True while a game cursor is drawn; the desktop hides the system cursor meanwhile.</summary>
-    public static bool IsShowing => instance.IsAlive() && instance!.IsActiveAndEnabled;
+    public static bool IsShowing => instance is { IsActiveAndEnabled: true };
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => SingleInstance<MouseCursor>.Take(this);
 
     /// <summary>The cursor keeps following over the pause menu.</summary>
     public override bool RunsWhilePaused => true;
@@ -43,11 +43,6 @@ public sealed class MouseCursor : Component
         _holderRect.ScreenPosition = Vector2.Lerp(_holderRect.ScreenPosition, pointer.Position, k);
         if (pointer.WentDown) ShowPressed(true);
         else if (pointer.WentUp) ShowPressed(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     private void ShowPressed(bool pressed)

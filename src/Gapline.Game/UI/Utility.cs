@@ -15,29 +15,24 @@ public sealed class Utility : Component
     /// <summary>Physics step length per unit of time scale, in seconds.</summary>
     public const float FixedStepPerTimeScale = GameManager.FixedStepPerTimeScale;
 
-    public static Utility? instance;
+    public static Utility? instance => SingleInstance<Utility>.Current;
 
     /// <summary>The running time-scale tween, held by the game manager.</summary>
-    public Tween timeScaleTween => GameManager.instance.Live()?.timeScaleTween ?? default;
+    public Tween timeScaleTween => GameManager.instance?.timeScaleTween ?? default;
 
-    protected override void OnCreated() => SingleInstance.Claim(ref instance, this);
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnCreated() => SingleInstance<Utility>.ClaimOrLeave(this);
 
     /// <summary>Moves the time scale to <paramref name="_targetTimeScale"/> over <paramref name="_duration"/> real
     /// seconds, from wherever it is now. The game manager holds the one time-scale tween.</summary>
     public void SlowMo(float _targetTimeScale, float _duration, Ease _ease) =>
-        GameManager.instance.Live()?.SlowMo(_targetTimeScale, _duration, _ease);
+        GameManager.instance?.SlowMo(_targetTimeScale, _duration, _ease);
 
     /// <summary>A shortened slow motion, for players who asked for less motion (see <see cref="GameManager.BriefSlowMo"/>).</summary>
     public void BriefSlowMo(float _targetTimeScale, float _duration, Ease _ease) =>
-        GameManager.instance.Live()?.BriefSlowMo(_targetTimeScale, _duration, _ease);
+        GameManager.instance?.BriefSlowMo(_targetTimeScale, _duration, _ease);
 
     /// <summary>Stops any slow motion and restores normal time at once.</summary>
-    public void ResetTimeScale() => GameManager.instance.Live()?.ResetTimeScale();
+    public void ResetTimeScale() => GameManager.instance?.ResetTimeScale();
 
     /// <summary>Reveals a label that stands in the 3D scene, at normal speed whatever the time scale.</summary>
     public void RevealText(WorldTextLabel _text, float _duration, Action? _OnComplete) =>

@@ -95,8 +95,8 @@ public class LevelFlowTests : IDisposable
         _game.Start();
         _game.Data.coin = 100;
         var seen = new List<int>();
-        UIManager.instance ??= _game.Runtime.CreateNode("ui").AddComponent<UIManager>();
-        UIManager.instance.OnCoinUpdateEvent += seen.Add;
+        var ui = UIManager.instance ?? _game.Runtime.CreateNode("ui").AddComponent<UIManager>();
+        ui.OnCoinUpdateEvent += seen.Add;
         GameManager.AddCoin(0);
         GameManager.ReduceCoin(30);
         Assert.Equal(70, GameManager.GetCoin());

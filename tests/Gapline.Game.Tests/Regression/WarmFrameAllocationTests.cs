@@ -21,7 +21,6 @@ public sealed class WarmFrameAllocationTests : IDisposable
 
     public WarmFrameAllocationTests()
     {
-        GameHarness.ForgetSingleInstances();
         _host = new HeadlessHost();
         // The host's recording back ends remember every sound and pulse; the game's own frames are measured.
         _host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
