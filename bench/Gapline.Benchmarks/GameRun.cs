@@ -3,6 +3,7 @@ using Gapline.Engine;
 using Gapline.Engine.Audio;
 using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
+using Gapline.Game;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
 using Gapline.Game.Core;

@@ -221,17 +221,7 @@ public sealed class DesktopApp : IDisposable
             HandleWindowKeys();
             KeepMinimumSize();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
-            try
-            {
-                _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
-            }
-            catch (ContentException e)
-            {
-                // A level's objects are read when the level is built, in a frame: a bad file stops the game
-                // with the same one-line message as at start-up.
-                Console.Error.WriteLine($"Gapline: {e.Message}");
-                return 2;
-            }
+            _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
 
             UpdateSystemCursor();
             BeginDrawing();

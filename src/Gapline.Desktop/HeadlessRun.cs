@@ -47,24 +47,15 @@ public static class HeadlessRun
         bool? outcome = null;
         GameBoot.AttachAutoplay(runtime, host.Pointer, options.Levels, Console.WriteLine, allCompleted => outcome = allCompleted);
         long budget = (long)FramesPerLevel * options.Levels;
-        try
+        // Each headless frame is pure work, so its time is the frame's CPU time (warm-up: the first level's start).
+        var stats = options.Stats ? new FrameStats(warmupFrames: 60) : null;
+        for (long frame = 0; outcome == null && frame < budget; frame++)
         {
-            // Each headless frame is pure work, so its time is the frame's CPU time (warm-up: the first level's start).
-            var stats = options.Stats ? new FrameStats(warmupFrames: 60) : null;
-            for (long frame = 0; outcome == null && frame < budget; frame++)
-            {
-                stats?.Tick();
-                host.Step();
-            }
             stats?.Tick();
-            if (stats != null) Console.WriteLine(stats.Describe("stats"));
+            host.Step();
         }
-        catch (ContentException e)
-        {
-            // A level's objects are read when the level is built, in a frame.
-            Console.Error.WriteLine($"Gapline: {e.Message}");
-            return 2;
-        }
+        stats?.Tick();
+        if (stats != null) Console.WriteLine(stats.Describe("stats"));
         if (outcome == null) Console.Error.WriteLine("Gapline: the autoplay run did not finish in time");
         runtime.Shutdown();
         return outcome == true ? 0 : 1;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Gapline.Engine;
 using Gapline.Engine.IO;
 
 namespace Gapline.Game.Content;
@@ -22,6 +24,9 @@ public sealed class ContentException(string message) : Exception(OneLine(message
 }
 
 /// <summary>Reads the JSON data files shipped in the game's Content folder, checking every field it takes.</summary>
+/// <remarks>Every reader of a content file goes through the members below, so a fault reads the same wherever it
+/// is: the file, the field's path (such as "segments[2].anchors[1]") and what is wrong with it. A required
+/// member throws when it is missing; an optional one gives null, and is checked like a required one when present.</remarks>
 public sealed class ContentFile
 {
     private readonly JsonElement _root;
@@ -172,6 +177,114 @@ public sealed class ContentFile
         if (e.GetArrayLength() < minLength) throw Fault(Join(path, name), $"must hold at least {minLength} entr{(minLength == 1 ? "y" : "ies")}");
         if (e.GetArrayLength() > maxLength) throw Fault(Join(path, name), $"must hold at most {maxLength} entries, not {e.GetArrayLength()}");
         return e;
+    }
+
+    public int? OptionalInt(JsonElement obj, string name, string path = "", int? min = null, int? max = null) =>
+        obj.TryGetProperty(name, out _) ? Int(obj, name, path, min, max) : null;
+
+    public float? OptionalFloat(JsonElement obj, string name, string path = "", float? min = null, float? max = null) =>
+        obj.TryGetProperty(name, out _) ? Float(obj, name, path, min, max) : null;
+
+    public string? OptionalString(JsonElement obj, string name, string path = "") =>
+        obj.TryGetProperty(name, out _) ? String(obj, name, path) : null;
+
+    /// <summary>A list of texts, each checked.</summary>
+    public string[] Texts(JsonElement obj, string name, string path = "", int minLength = 0, int maxLength = int.MaxValue)
+    {
+        var list = Array(obj, name, path, minLength, maxLength);
+        var texts = new string[list.GetArrayLength()];
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.String) throw Fault($"{Join(path, name)}[{i}]", "must be a text");
+            texts[i++] = e.GetString()!;
+        }
+        return texts;
+    }
+
+    /// <summary>A position, size or angle <c>[x, y, z]</c>, each number within the level bounds' coordinate range.</summary>
+    public Vector3 Vector(JsonElement obj, string name, string path = "") => VectorAt(Required(obj, name, path), Join(path, name));
+
+    public Vector3? OptionalVector(JsonElement obj, string name, string path = "") =>
+        obj.TryGetProperty(name, out _) ? Vector(obj, name, path) : null;
+
+    /// <summary><see cref="Vector"/> for an element already in hand, such as an entry of a list, at <paramref name="field"/>.</summary>
+    public Vector3 VectorAt(JsonElement e, string field)
+    {
+        Span<float> v = stackalloc float[3];
+        NumbersAt(e, field, v, "three numbers [x, y, z]");
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A list of vectors, as <see cref="Vector"/> reads each.</summary>
+    public Vector3[] Vectors(JsonElement obj, string name, string path = "", int minLength = 0, int maxLength = int.MaxValue)
+    {
+        var list = Array(obj, name, path, minLength, maxLength);
+        var result = new Vector3[list.GetArrayLength()];
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            result[i] = VectorAt(e, $"{Join(path, name)}[{i}]");
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>A box's full size: a vector more than 0 on every axis.</summary>
+    public Vector3 Size(JsonElement obj, string name, string path = "")
+    {
+        var size = Vector(obj, name, path);
+        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw Fault(Join(path, name), "must be more than 0 on every axis");
+        return size;
+    }
+
+    /// <summary>A range <c>[min, max]</c> with min no more than max.</summary>
+    public Vector2 Range(JsonElement obj, string name, string path = "")
+    {
+        Span<float> v = stackalloc float[2];
+        string field = Join(path, name);
+        NumbersAt(Required(obj, name, path), field, v, "two numbers [min, max]");
+        if (v[1] < v[0]) throw Fault(field, "must be [min, max] with min no more than max");
+        return new Vector2(v[0], v[1]);
+    }
+
+    /// <summary>An opaque colour <c>[red, green, blue]</c>, each from 0 to 1.</summary>
+    public Color Rgb(JsonElement obj, string name, string path = "")
+    {
+        var v = Vector(obj, name, path);
+        if (v.X is < 0f or > 1f || v.Y is < 0f or > 1f || v.Z is < 0f or > 1f)
+            throw Fault(Join(path, name), "must hold red, green and blue from 0 to 1");
+        return new Color(v.X, v.Y, v.Z, 1f);
+    }
+
+    private void NumbersAt(JsonElement e, string field, Span<float> values, string shape)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != values.Length) throw Fault(field, "must be a list of " + shape);
+        int i = 0;
+        foreach (var n in e.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
+                throw Fault(field, "must be a list of " + shape);
+            if (MathF.Abs(values[i]) > LevelBounds.Coordinate)
+                throw Fault(field, FormattableString.Invariant($"must hold numbers from {-LevelBounds.Coordinate} to {LevelBounds.Coordinate}, not {values[i]}"));
+            i++;
+        }
+    }
+
+    /// <summary>Refuses a member of <paramref name="obj"/> (at <paramref name="path"/>, "" for the file itself) that
+    /// is not one of <paramref name="known"/>: a misspelt name would otherwise be dropped without a word.</summary>
+    public void OnlyKnown(JsonElement obj, string path, string[] known)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) throw Fault(path.Length == 0 ? "(file)" : path, "must be an object");
+        foreach (var p in obj.EnumerateObject())
+            if (System.Array.IndexOf(known, p.Name) < 0)
+                throw Fault(Join(path, p.Name), $"is not a field this game knows (known here: {string.Join(", ", known)})");
+    }
+
+    /// <summary>Refuses a value that is not an object, where the object's members are read later or not at all.</summary>
+    public void Object(JsonElement obj, string name, string path = "")
+    {
+        if (Required(obj, name, path).ValueKind != JsonValueKind.Object) throw Fault(Join(path, name), "must be an object");
     }
 
     public static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;

@@ -26,9 +26,7 @@ public static class GameAssets
     public static GameData LoadGameData(ContentFile f)
     {
         var r = f.Root;
-        foreach (var p in r.EnumerateObject())
-            if (System.Array.IndexOf(GameDataMembers, p.Name) < 0)
-                throw f.Fault(p.Name, $"is not a field this game knows (known here: {string.Join(", ", GameDataMembers)})");
+        f.OnlyKnown(r, "", GameDataMembers);
         var d = new GameData
         {
             coin = f.Int(r, "coin", min: 0),
@@ -101,17 +99,7 @@ public static class GameAssets
             firstEntryOf[scene] = i;
             levels[i++] = new LevelData.Level { title = f.String(e, "title", path), levelScene = scene };
         }
-        var worlds = new List<string>();
-        if (r.TryGetProperty("worlds", out _))
-        {
-            int k = 0;
-            foreach (var w in f.Array(r, "worlds").EnumerateArray())
-            {
-                if (w.ValueKind != System.Text.Json.JsonValueKind.String) throw f.Fault($"worlds[{k}]", "must be a text");
-                worlds.Add(w.GetString()!);
-                k++;
-            }
-        }
-        return new LevelData { levels = levels, worldNames = worlds.ToArray(), currentLevelIndex = f.Int(r, "currentLevelIndex", min: 0) };
+        var worlds = r.TryGetProperty("worlds", out _) ? f.Texts(r, "worlds") : [];
+        return new LevelData { levels = levels, worldNames = worlds, currentLevelIndex = f.Int(r, "currentLevelIndex", min: 0) };
     }
 }

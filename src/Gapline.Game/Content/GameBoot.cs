@@ -17,10 +17,7 @@ public static class GameBoot
     {
         // The sprites paint on other cores while the level files are read and checked.
         Art.GameArt.Shared.PaintAllInBackground();
-        var files = LevelScenes.ShippedFiles();
-        var levels = new LevelFile[files.Length];
-        for (int i = 0; i < files.Length; i++) levels[i] = LevelLoader.Load(files[i]);
-        LevelScenes.CheckObjects(levels);
+        var levels = LevelScenes.ReadShipped();
         // Level file i becomes the scene at build index i + 1.
         var content = GameContent.LoadShipped(index => index >= 1 && index <= levels.Length);
         NameLevels(content.LevelData, levels);
@@ -61,8 +58,7 @@ public static class GameBoot
             list.levels[i].name = files[file].Name;
             list.levels[i].world = files[file].World;
             // The mood is explained where it first can jump: the first level with a ramp.
-            if (!hinted && files[file].Source is { } source && source.Root.TryGetProperty("ramps", out var ramps)
-                && ramps.ValueKind == System.Text.Json.JsonValueKind.Array && ramps.GetArrayLength() > 0)
+            if (!hinted && files[file].Objects.Ramps.Length > 0)
             {
                 list.levels[i].moodHint = true;
                 hinted = true;

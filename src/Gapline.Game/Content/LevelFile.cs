@@ -6,7 +6,9 @@ namespace Gapline.Game.Content;
 /// <summary>
 /// One level as its file describes it, checked and ready to build: the track segments in order (fixed road
 /// and gaps with their drawing set-up), the draw triggers, the train, the camera rig, fog, ground and
-/// scenery. All positions are world coordinates; the track runs along +x.
+/// scenery, the level objects and the tutorial. Plain data: every check that needs the track has run against
+/// the sampled paths of its anchors, so building a level from it cannot fail. All positions are world
+/// coordinates; the track runs along +x.
 /// </summary>
 public sealed class LevelFile
 {
@@ -66,10 +68,50 @@ public sealed class LevelFile
     /// <summary>Distance between the road pieces laid on fixed track; null keeps the placer's own spacing.</summary>
     public float? RoadSpacing { get; init; }
 
-    /// <summary>The file itself, whose object sections (ramps, coins, obstacles, station, scatters, tutorial)
-    /// are read when the level is built, against the track built from it.</summary>
-    public ContentFile? Source { get; init; }
+    /// <summary>The level objects placed along the track or in the world.</summary>
+    public PlacedObjects Objects { get; init; } = PlacedObjects.None;
+
+    /// <summary>The hints of a teaching level, or null when the file has no tutorial section.</summary>
+    public TutorialHints? Tutorial { get; init; }
+
+    /// <summary>The file's JSON as read, which tells a copy of another level under a second number.</summary>
+    public string Text { get; init; } = "";
 
     /// <summary>Whether the file places a station at the end of the track.</summary>
-    public bool HasStation { get; init; }
+    public bool HasStation => Objects.Station != null;
+
+    /// <summary>Where a level object stands: its world position and rotation, and, for one placed along the
+    /// track, its segment and distance from that segment's start (segment -1 for one placed by position).</summary>
+    public readonly record struct Pose(Vector3 Position, Quaternion Rotation, int Segment, float Distance);
+
+    /// <summary>An obstacle's trigger volume; its centre stands half its height above <paramref name="Pose"/>.</summary>
+    public readonly record struct TriggerBox(Pose Pose, Vector3 Size);
+
+    /// <summary>The settings a level gives an obstacle; those left out (null) keep the template's values.</summary>
+    public sealed record ObstacleSettings(
+        float? Duration, float? Delay, float? InitialDelay, float? TargetMaxRotation, Vector3? OpenPosition, Vector3? ClosePosition);
+
+    /// <summary>An obstacle of a kind the game knows, started by its own <paramref name="Trigger"/> or, with none,
+    /// by the trigger of the earlier obstacle <paramref name="TriggeredBy"/>.</summary>
+    public sealed record Obstacle(string Kind, Pose Pose, ObstacleSettings Settings, TriggerBox? Trigger, int TriggeredBy);
+
+    /// <summary>The station, with the camera spot of its arrival when the file moves it.</summary>
+    public sealed record Station(Pose Pose, Spot? Camera);
+
+    /// <summary>Scenery scattered at random in a box around <paramref name="Position"/>, the same on every load
+    /// (from <paramref name="Seed"/>); <paramref name="Templates"/> are scenery template names.</summary>
+    public sealed record Scatter(Vector3 Position, Vector3 Boundary, int Amount, Vector3 MinRotation, Vector3 MaxRotation,
+        Vector2 RandomScale, string[] Templates, int Seed);
+
+    /// <summary>The level objects of a file: one entry per ramp and per coin (a coin row is read into its coins).</summary>
+    public sealed record PlacedObjects(Pose[] Ramps, Pose[] Coins, Obstacle[] Obstacles, Station? Station, Scatter[] Scatters)
+    {
+        public static readonly PlacedObjects None = new([], [], [], null, []);
+    }
+
+    /// <summary>A tutorial hint as the file gives it; what it leaves out (null) the hint's builder fills in.</summary>
+    public sealed record Hint(Vector3 Position, Vector3? Euler, string? Text, float? Size);
+
+    /// <summary>The tutorial's three hints, each optional, and the obstacle whose trigger shows the hold hint.</summary>
+    public sealed record TutorialHints(Hint? Draw, Hint? Roll, Hint? Hold, int? HoldObstacle);
 }

@@ -6,6 +6,7 @@ using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
+using Gapline.Game.Presentation;
 using Gapline.Game.Track;
 using Gapline.Game.Train;
 
@@ -28,7 +29,8 @@ public static partial class LevelLoader
     /// <summary>Reads, checks and returns the level file at a path relative to the Content folder.</summary>
     public static LevelFile Load(string relativePath) => Parse(ContentFile.Open(relativePath));
 
-    /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>.</summary>
+    /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>. Everything was checked when the
+    /// file was read, so this cannot fail.</summary>
     public static void Build(Scene scene, LevelFile level)
     {
         var root = new Node(scene, "Level");
@@ -57,18 +59,15 @@ public static partial class LevelLoader
         // A station ends the track where there is one; otherwise a buffer stop does.
         if (!level.HasStation) BuildTrackEnd(root, level.Segments[^1]);
 
-        if (level.Source is { } source)
-        {
-            LevelObjectsLoader.Load(source, source.Root, root, track);
-            if (source.Root.TryGetProperty("tutorial", out var tutorial)) TutorialContent.Build(root, tutorial, source);
-        }
+        var obstacleTriggers = LevelObjectsLoader.Build(level.Objects, root, track);
+        if (level.Tutorial is { } hints) TutorialContent.Build(root, hints, obstacleTriggers);
 
         BuildTrain(root, level.Train);
         var rig = level.CameraRig;
         CameraRig.Build(scene, rig.Position, rig.Euler, rig.FollowOffset);
         // Sized from the longest road the shop sells, so it never runs out (and is not built larger).
         var data = GameManager.instance != null ? GameManager.GetGameData() : null;
-        DrawingContent.BuildPool(root, data != null ? DrawingContent.PoolSizeFor(data.maxDrawLength) : DrawingContent.PoolSize);
+        DrawingTemplates.BuildPool(root, data != null ? DrawingTemplates.PoolSizeFor(data.maxDrawLength) : DrawingTemplates.PoolSize);
 
         var world = new Node("World", root);
         if (level.Ground is { } ground) AddBox(world, "Ground", ground, solid: true);
@@ -112,7 +111,7 @@ public static partial class LevelLoader
         var road = new Node("Road", segmentNode);
         var placer = road.AddComponent<PathPlacer>();
         placer.PathHolder = holder;
-        placer.pieceTemplate = DrawingContent.RoadPiece;
+        placer.pieceTemplate = DrawingTemplates.RoadPiece;
         placer.holder = road;
         placer.getFromPool = false;
         if (spacing is float s) placer.spacing = s;
@@ -148,15 +147,15 @@ public static partial class LevelLoader
         }
 
         var dp = node.AddComponent<DrawablePath>();
-        dp.drawablePathTemplate = DrawingContent.DrawnRoad;
+        dp.drawablePathTemplate = DrawingTemplates.DrawnRoad;
         dp.drawableHolder = drawn;
         dp.minDistance = gap.Drawing.MinDistance;
         dp.rayOffset = gap.Drawing.RayOffset;
         dp.forwardRayLength = gap.Drawing.ForwardRayLength;
         dp.clearanceOffset = gap.Drawing.ClearanceOffset;
         dp.trackLayer = LayerMask.Of(GameLayers.Track);
-        dp.startPoint = DrawingContent.BuildDrawPoint(node, "Start point", gap.Start, gap.TapRadius, isStart: true);
-        dp.endPoint = DrawingContent.BuildDrawPoint(node, "End point", gap.End, gap.TapRadius, isStart: false);
+        dp.startPoint = DrawingTemplates.BuildDrawPoint(node, "Start point", gap.Start, gap.TapRadius, isStart: true);
+        dp.endPoint = DrawingTemplates.BuildDrawPoint(node, "End point", gap.End, gap.TapRadius, isStart: false);
         dp.pathHandle = handle;
         dp.inputDetector = detector;
         dp.tapDetectRadius = gap.TapRadius;
@@ -180,7 +179,7 @@ public static partial class LevelLoader
         var train = node.AddComponent<CarManager>();
         train.bodyOffset = t.BodyOffset;
         train.rotationFix = t.RotationFix;
-        train.carBodyTemplate = TrainContent.Car;
+        train.carBodyTemplate = TrainTemplates.Car;
         var line = node.AddComponent<LineRenderer>();
         line.Width = LineWidth;
         line.Color = LineColor;

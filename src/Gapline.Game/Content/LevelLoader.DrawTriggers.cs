@@ -15,10 +15,9 @@ public static partial class LevelLoader
     /// still on an earlier segment when the drawing stage begins stops at that segment's end, since no car
     /// takes up a new segment while a gap is drawn.
     /// </summary>
-    private static void CheckDrawTriggers(ContentFile f, LevelFile.Segment[] segments, LevelFile.DrawTriggerData[] triggers, float bodyOffset)
+    private static void CheckDrawTriggers(ContentFile f, LevelTrack track, LevelFile.DrawTriggerData[] triggers, float bodyOffset)
     {
-        var paths = new SampledPath?[segments.Length];
-        SampledPath PathOf(int s) => paths[s] ??= new SampledPath(new BezierPath(segments[s].Anchors));
+        SampledPath PathOf(int s) => track.PathOf(s)!;
         float train = (MaxTrainCars.Value - 1) * MathF.Abs(bodyOffset);
         for (int i = 0; i < triggers.Length; i++)
         {
@@ -27,7 +26,7 @@ public static partial class LevelLoader
             int before = t.Segment - 1;
             int nearest = before;
             float nearestDistance = float.MaxValue;
-            for (int s = 0; s < segments.Length; s++)
+            for (int s = 0; s < track.SegmentCount; s++)
             {
                 float d = Vector3.Distance(t.Position, PathOf(s).GetClosestPointOnPath(t.Position));
                 if (d < nearestDistance - 1e-3f) (nearest, nearestDistance) = (s, d);

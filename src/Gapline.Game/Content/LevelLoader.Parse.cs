@@ -13,7 +13,7 @@ public static partial class LevelLoader
     private static readonly string[] TopLevelMembers =
     [
         "name", "world", "segments", "drawTriggers", "train", "cameraRig", "fog", "ground", "scenery", "roadSpacing",
-        // Sections for the level objects of later work: accepted with the right shape, built by their owners.
+        // The level objects and the tutorial, read by their own readers after the track.
         "ramps", "coins", "obstacles", "station", "tutorial",
     ];
 
@@ -22,16 +22,16 @@ public static partial class LevelLoader
     private static readonly string[] GapMembers =
         ["drawable", "anchors", "normalAngles", "camera", "start", "end", "tapRadius", "surface", "undrawable", "botRoute", "drawing"];
 
-    /// <summary>Reads and checks a level file; a fault throws a <see cref="ContentException"/> naming the
-    /// file, the field and the fault.</summary>
+    /// <summary>Reads and checks a level file into its records, the level objects and the tutorial with the rest;
+    /// a fault throws a <see cref="ContentException"/> naming the file, the field and the fault.</summary>
     public static LevelFile Parse(ContentFile f)
     {
         var r = f.Root;
-        OnlyKnown(f, r, "", TopLevelMembers);
+        f.OnlyKnown(r, "", TopLevelMembers);
         foreach (var name in (string[])["ramps", "coins", "obstacles"])
             if (r.TryGetProperty(name, out _)) f.Array(r, name);
         foreach (var name in (string[])["station", "tutorial"])
-            if (r.TryGetProperty(name, out var e) && e.ValueKind != JsonValueKind.Object) throw f.Fault(name, "must be an object");
+            if (r.TryGetProperty(name, out _)) f.Object(r, name);
 
         var list = f.Array(r, "segments", minLength: 2, maxLength: LevelBounds.MaxSegments);
         var segments = new LevelFile.Segment[list.GetArrayLength()];
@@ -42,25 +42,26 @@ public static partial class LevelLoader
             i++;
         }
         CheckTrack(f, segments);
+        // The paths the segments get when the level is built, for every check along the track.
+        var track = LevelTrack.FromSegments(segments);
 
         var triggers = ParseTriggers(f, r, segments);
 
         var train = f.Required(r, "train", "");
         var trainData = new LevelFile.TrainData(
-            Vec3(f, train, "position", "train"),
+            f.Vector(train, "position", "train"),
             f.Float(train, "bodyOffset", "train", -LevelBounds.MaxBodyOffset, LevelBounds.MaxBodyOffset),
-            train.TryGetProperty("rotationFix", out _) ? Vec3(f, train, "rotationFix", "train") : Vector3.Zero);
+            f.OptionalVector(train, "rotationFix", "train") ?? Vector3.Zero);
         if (trainData.BodyOffset == 0f) throw f.Fault("train.bodyOffset", "must not be 0 (the cars would sit on one another)");
-        OnlyKnown(f, train, "train", ["position", "bodyOffset", "rotationFix"]);
-        CheckDrawTriggers(f, segments, triggers, trainData.BodyOffset);
+        f.OnlyKnown(train, "train", ["position", "bodyOffset", "rotationFix"]);
+        CheckDrawTriggers(f, track, triggers, trainData.BodyOffset);
 
         var rig = f.Required(r, "cameraRig", "");
-        OnlyKnown(f, rig, "cameraRig", ["position", "euler", "followOffset"]);
-        var rigData = new LevelFile.CameraRigData(Vec3(f, rig, "position", "cameraRig"), Vec3(f, rig, "euler", "cameraRig"),
-            Vec3(f, rig, "followOffset", "cameraRig"));
+        f.OnlyKnown(rig, "cameraRig", ["position", "euler", "followOffset"]);
+        var rigData = new LevelFile.CameraRigData(f.Vector(rig, "position", "cameraRig"), f.Vector(rig, "euler", "cameraRig"),
+            f.Vector(rig, "followOffset", "cameraRig"));
 
-        float? spacing = null;
-        if (r.TryGetProperty("roadSpacing", out _)) spacing = f.Float(r, "roadSpacing", min: PathPlacer.minSpacing, max: LevelBounds.MaxSpacing);
+        float? spacing = f.OptionalFloat(r, "roadSpacing", min: PathPlacer.minSpacing, max: LevelBounds.MaxSpacing);
 
         var scenery = new List<LevelFile.Box>();
         if (r.TryGetProperty("scenery", out _))
@@ -74,9 +75,14 @@ public static partial class LevelLoader
             }
         }
 
-        string? levelName = r.TryGetProperty("name", out _) ? f.String(r, "name") : null;
+        string? levelName = f.OptionalString(r, "name");
         if (levelName != null && string.IsNullOrWhiteSpace(levelName)) throw f.Fault("name", "must not be empty");
-        int world = r.TryGetProperty("world", out _) ? f.Int(r, "world", min: 1) : 1;
+        int world = f.OptionalInt(r, "world", min: 1) ?? 1;
+        var fog = f.Rgb(r, "fog");
+        LevelFile.Box? ground = r.TryGetProperty("ground", out var g) ? ParseBox(f, g, "ground", withColor: true) : null;
+
+        var objects = LevelObjectsLoader.Parse(f, r, track);
+        var tutorial = r.TryGetProperty(TutorialSection, out var t) ? ParseTutorial(f, t, objects) : null;
 
         return new LevelFile
         {
@@ -87,12 +93,13 @@ public static partial class LevelLoader
             DrawTriggers = triggers,
             Train = trainData,
             CameraRig = rigData,
-            Fog = ParseColor(f, r, "fog", ""),
-            Ground = r.TryGetProperty("ground", out var g) ? ParseBox(f, g, "ground", withColor: true) : null,
+            Fog = fog,
+            Ground = ground,
             Scenery = scenery.ToArray(),
             RoadSpacing = spacing,
-            Source = f,
-            HasStation = r.TryGetProperty("station", out _),
+            Objects = objects,
+            Tutorial = tutorial,
+            Text = r.GetRawText(),
         };
     }
 
@@ -100,8 +107,8 @@ public static partial class LevelLoader
     {
         bool drawable = f.Bool(e, "drawable", path);
         if (drawable && path == "segments[0]") throw f.Fault("segments[0].drawable", "must be false: the train starts on fixed road");
-        OnlyKnown(f, e, path, drawable ? GapMembers : FixedSegmentMembers);
-        var anchors = Vec3List(f, e, "anchors", path, minLength: 2, maxLength: LevelBounds.MaxAnchors);
+        f.OnlyKnown(e, path, drawable ? GapMembers : FixedSegmentMembers);
+        var anchors = f.Vectors(e, "anchors", path, minLength: 2, maxLength: LevelBounds.MaxAnchors);
         float[] angles = new float[anchors.Length];
         if (e.TryGetProperty("normalAngles", out _))
         {
@@ -128,32 +135,31 @@ public static partial class LevelLoader
         if (!drawable) return new LevelFile.Segment(anchors, angles, null);
 
         var cam = f.Required(e, "camera", path);
-        OnlyKnown(f, cam, path + ".camera", ["position", "euler"]);
-        var camera = new LevelFile.Spot(Vec3(f, cam, "position", path + ".camera"), Vec3(f, cam, "euler", path + ".camera"));
+        var camera = ParseSpot(f, cam, path + ".camera");
         var undrawable = new List<LevelFile.Box>();
         if (e.TryGetProperty("undrawable", out _))
         {
             int k = 0;
             foreach (var u in f.Array(e, "undrawable", path, maxLength: LevelBounds.MaxUndrawable).EnumerateArray()) undrawable.Add(ParseBox(f, u, $"{path}.undrawable[{k++}]", withColor: false));
         }
-        Vector3[]? route = e.TryGetProperty("botRoute", out _) ? Vec3List(f, e, "botRoute", path, minLength: 1, maxLength: LevelBounds.MaxBotRoute) : null;
+        Vector3[]? route = e.TryGetProperty("botRoute", out _) ? f.Vectors(e, "botRoute", path, minLength: 1, maxLength: LevelBounds.MaxBotRoute) : null;
         var drawing = LevelFile.DrawSettings.Default;
         if (e.TryGetProperty("drawing", out var d))
         {
             string dp = path + ".drawing";
-            OnlyKnown(f, d, dp, ["minDistance", "rayOffset", "forwardRayLength", "clearanceOffset"]);
+            f.OnlyKnown(d, dp, ["minDistance", "rayOffset", "forwardRayLength", "clearanceOffset"]);
             drawing = new LevelFile.DrawSettings(
-                d.TryGetProperty("minDistance", out _) ? f.Float(d, "minDistance", dp, min: 0f, max: LevelBounds.MaxDrawSetting) : drawing.MinDistance,
-                d.TryGetProperty("rayOffset", out _) ? f.Float(d, "rayOffset", dp, -LevelBounds.MaxDrawSetting, LevelBounds.MaxDrawSetting) : drawing.RayOffset,
-                d.TryGetProperty("forwardRayLength", out _) ? f.Float(d, "forwardRayLength", dp, min: 0f, max: LevelBounds.MaxDrawSetting) : drawing.ForwardRayLength,
-                d.TryGetProperty("clearanceOffset", out _) ? Vec3(f, d, "clearanceOffset", dp) : drawing.ClearanceOffset);
+                f.OptionalFloat(d, "minDistance", dp, min: 0f, max: LevelBounds.MaxDrawSetting) ?? drawing.MinDistance,
+                f.OptionalFloat(d, "rayOffset", dp, -LevelBounds.MaxDrawSetting, LevelBounds.MaxDrawSetting) ?? drawing.RayOffset,
+                f.OptionalFloat(d, "forwardRayLength", dp, min: 0f, max: LevelBounds.MaxDrawSetting) ?? drawing.ForwardRayLength,
+                f.OptionalVector(d, "clearanceOffset", dp) ?? drawing.ClearanceOffset);
         }
         float tap = f.Float(e, "tapRadius", path, max: LevelBounds.MaxTapRadius);
         if (!(tap > 0f)) throw f.Fault(path + ".tapRadius", $"must be more than 0, not {tap}");
         // The markers are where the player starts and ends the stroke: off the gap's ends (or swapped, so the
         // road would be drawn backwards) the gap cannot be crossed.
-        var start = Vec3(f, e, "start", path);
-        var end = Vec3(f, e, "end", path);
+        var start = f.Vector(e, "start", path);
+        var end = f.Vector(e, "end", path);
         if (Vector3.Distance(start, anchors[0]) > tap)
             throw f.Fault(path + ".start", $"must lie within tapRadius ({tap}) of the gap's first anchor {Show(anchors[0])}, not at {Show(start)}");
         if (Vector3.Distance(end, anchors[^1]) > tap)
@@ -188,14 +194,13 @@ public static partial class LevelLoader
         foreach (var e in list.EnumerateArray())
         {
             string path = $"drawTriggers[{i}]";
-            OnlyKnown(f, e, path, ["segment", "position", "size"]);
+            f.OnlyKnown(e, path, ["segment", "position", "size"]);
             int segment = f.Int(e, "segment", path, min: 1);
             if (segment >= segments.Length || !segments[segment].Drawable)
                 throw f.Fault(path + ".segment", $"must name a gap (a drawable segment), and segment {segment} is not one");
             if (!seen.Add(segment)) throw f.Fault(path + ".segment", $"gap {segment} already has a draw trigger");
-            var size = Vec3(f, e, "size", path);
-            if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw f.Fault(path + ".size", "must be more than 0 on every axis");
-            result[i++] = new LevelFile.DrawTriggerData(segment, Vec3(f, e, "position", path), size);
+            var size = f.Size(e, "size", path);
+            result[i++] = new LevelFile.DrawTriggerData(segment, f.Vector(e, "position", path), size);
         }
         for (int s = 0; s < segments.Length; s++)
             if (segments[s].Drawable && !seen.Contains(s))
@@ -205,59 +210,17 @@ public static partial class LevelLoader
 
     private static LevelFile.Box ParseBox(ContentFile f, JsonElement e, string path, bool withColor)
     {
-        OnlyKnown(f, e, path, withColor ? ["center", "size", "color"] : ["center", "size"]);
-        var size = Vec3(f, e, "size", path);
-        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw f.Fault(path + ".size", "must be more than 0 on every axis");
-        var color = withColor && e.TryGetProperty("color", out _) ? ParseColor(f, e, "color", path) : Color.Grey;
-        return new LevelFile.Box(Vec3(f, e, "center", path), size, color);
+        f.OnlyKnown(e, path, withColor ? ["center", "size", "color"] : ["center", "size"]);
+        var size = f.Size(e, "size", path);
+        var color = withColor && e.TryGetProperty("color", out _) ? f.Rgb(e, "color", path) : Color.Grey;
+        return new LevelFile.Box(f.Vector(e, "center", path), size, color);
     }
 
-    private static Color ParseColor(ContentFile f, JsonElement obj, string name, string path)
+    /// <summary>A camera placement: "position" and "euler" (degrees), and nothing else.</summary>
+    internal static LevelFile.Spot ParseSpot(ContentFile f, JsonElement e, string path)
     {
-        var v = Vec3(f, obj, name, path);
-        if (v.X is < 0f or > 1f || v.Y is < 0f or > 1f || v.Z is < 0f or > 1f)
-            throw f.Fault(ContentFile.Join(path, name), "must hold red, green and blue from 0 to 1");
-        return new Color(v.X, v.Y, v.Z, 1f);
-    }
-
-    private static Vector3 Vec3(ContentFile f, JsonElement obj, string name, string path) =>
-        ToVector(f, f.Required(obj, name, path), ContentFile.Join(path, name));
-
-    private static Vector3[] Vec3List(ContentFile f, JsonElement obj, string name, string path, int minLength, int maxLength)
-    {
-        var list = f.Array(obj, name, path, minLength, maxLength);
-        var result = new Vector3[list.GetArrayLength()];
-        int i = 0;
-        foreach (var e in list.EnumerateArray())
-        {
-            result[i] = ToVector(f, e, $"{ContentFile.Join(path, name)}[{i}]");
-            i++;
-        }
-        return result;
-    }
-
-    private static Vector3 ToVector(ContentFile f, JsonElement e, string path)
-    {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw f.Fault(path, "must be a list of three numbers [x, y, z]");
-        Span<float> v = stackalloc float[3];
-        int i = 0;
-        foreach (var n in e.EnumerateArray())
-        {
-            if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out v[i]) || !float.IsFinite(v[i]))
-                throw f.Fault(path, "must be a list of three numbers [x, y, z]");
-            if (MathF.Abs(v[i]) > LevelBounds.Coordinate)
-                throw f.Fault(path, FormattableString.Invariant($"must hold numbers from {-LevelBounds.Coordinate} to {LevelBounds.Coordinate}, not {v[i]}"));
-            i++;
-        }
-        return new Vector3(v[0], v[1], v[2]);
-    }
-
-    private static void OnlyKnown(ContentFile f, JsonElement obj, string path, string[] known)
-    {
-        if (obj.ValueKind != JsonValueKind.Object) throw f.Fault(path.Length == 0 ? "(file)" : path, "must be an object");
-        foreach (var p in obj.EnumerateObject())
-            if (System.Array.IndexOf(known, p.Name) < 0)
-                throw f.Fault(ContentFile.Join(path, p.Name), $"is not a field this game knows (known here: {string.Join(", ", known)})");
+        f.OnlyKnown(e, path, ["position", "euler"]);
+        return new LevelFile.Spot(f.Vector(e, "position", path), f.Vector(e, "euler", path));
     }
 
     private static string Show(Vector3 v) => FormattableString.Invariant($"[{v.X}, {v.Y}, {v.Z}]");

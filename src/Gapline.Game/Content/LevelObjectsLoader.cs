@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Gapline.Engine;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Rendering;
@@ -9,8 +8,9 @@ namespace Gapline.Game.Content;
 
 /// <summary>
 /// Reads the level-object sections of a level file (ramps, coins, obstacles with their triggers, the
-/// station, scatter scenery) and builds them into the level. Every section is checked before anything is
-/// built, so a bad file is refused whole, with a message naming the file, the field and the fault.
+/// station, scatter scenery) into their records when the file is read, and builds them into the level from
+/// those records. Every check runs while reading, so a bad file is refused at start-up, with a message naming
+/// the file, the field and the fault, and building cannot fail.
 /// </summary>
 /// <remarks>
 /// Objects are placed either along the track, by <c>"segment"</c> (index) and <c>"distance"</c> (world units
@@ -19,32 +19,16 @@ namespace Gapline.Game.Content;
 /// </remarks>
 public static partial class LevelObjectsLoader
 {
-    /// <summary>The top-level members of a level file that this loader reads.</summary>
-    public static readonly string[] Sections = ["ramps", "coins", "obstacles", "station", "scenery"];
-
     /// <summary>Obstacle kinds a level file may name, and their templates.</summary>
     public static readonly IReadOnlyDictionary<string, Template> ObstacleKinds = new Dictionary<string, Template>
     {
-        ["boxing"] = LevelObjectContent.Boxing,
-        ["pendulum"] = LevelObjectContent.Pendulum,
-        ["knife"] = LevelObjectContent.Knife,
+        ["boxing"] = LevelObjectTemplates.Boxing,
+        ["pendulum"] = LevelObjectTemplates.Pendulum,
+        ["knife"] = LevelObjectTemplates.Knife,
     };
 
-    /// <summary>Builds the level objects described in the file's sections into <paramref name="level"/> (the
-    /// level root node); refuses bad data with <see cref="ContentFile.Fault"/> (file, field, fault).
-    /// <paramref name="track"/> gives the track's segments in order for objects placed along the track.</summary>
-    public static void Load(ContentFile file, JsonElement root, Node level, LevelTrack track)
-    {
-        var data = Parse(file, root, track);
-        Build(data, level, track);
-    }
-
-    /// <summary>Checks the level-object sections against <paramref name="track"/> without building anything;
-    /// throws as <see cref="Load"/> would for a bad file.</summary>
-    public static void Check(ContentFile file, JsonElement root, LevelTrack track) => Parse(file, root, track);
-
     /// <summary>Gives every fixed track piece of <paramref name="track"/> that has none a <see cref="PathPiece"/>,
-    /// so obstacles can mark it; pieces already marked are left alone. <see cref="Load"/> does this for the
+    /// so obstacles can mark it; pieces already marked are left alone. <see cref="Build"/> does this for the
     /// pieces laid so far; call it again if pieces are laid later.</summary>
     public static void MarkTrackPieces(LevelTrack track)
     {
@@ -55,45 +39,48 @@ public static partial class LevelObjectsLoader
             for (int i = 0; i < pieces.Count; i++)
             {
                 if (!pieces[i].IsAlive() || pieces[i].GetComponent<PathPiece>() != null) continue;
-                warning ??= LevelObjectContent.NewObstacleTrackMaterial();
+                warning ??= LevelObjectTemplates.NewObstacleTrackMaterial();
                 PathPiece.Attach(pieces[i], warning);
             }
         }
     }
 
-    private static void Build(SectionData data, Node level, LevelTrack track)
+    /// <summary>Builds <paramref name="objects"/> into <paramref name="level"/> (the level root node), marking the
+    /// pieces of <paramref name="track"/> that obstacles stand on.</summary>
+    /// <returns>The obstacle triggers by obstacle index: null for an obstacle started by another's trigger.</returns>
+    public static ObstacleTrigger?[] Build(LevelFile.PlacedObjects objects, Node level, LevelTrack track)
     {
         var holder = new Node("Level objects", level);
 
-        if (data.Ramps.Count > 0)
+        if (objects.Ramps.Length > 0)
         {
             var ramps = new Node("Ramps", holder);
-            foreach (var r in data.Ramps) Place(level.Runtime.Instantiate(LevelObjectContent.Ramp, ramps), r);
+            foreach (var r in objects.Ramps) Place(level.Runtime.Instantiate(LevelObjectTemplates.Ramp, ramps), r);
         }
 
-        if (data.Coins.Count > 0)
+        if (objects.Coins.Length > 0)
         {
             var coins = new Node("Coins", holder);
-            foreach (var c in data.Coins) Place(level.Runtime.Instantiate(LevelObjectContent.Coin, coins), c);
+            foreach (var c in objects.Coins) Place(level.Runtime.Instantiate(LevelObjectTemplates.Coin, coins), c);
         }
 
-        if (data.Obstacles.Count > 0)
+        var triggers = new ObstacleTrigger?[objects.Obstacles.Length];
+        if (objects.Obstacles.Length > 0)
         {
             MarkTrackPieces(track);
             var obstacles = new Node("Obstacles", holder);
             var built = new List<TimedObstacle>();
-            foreach (var o in data.Obstacles)
+            foreach (var o in objects.Obstacles)
             {
                 var node = level.Runtime.Instantiate(ObstacleKinds[o.Kind], obstacles);
                 Place(node, o.Pose);
                 var obstacle = node.GetComponent<TimedObstacle>()!;
-                o.Settings.ApplyTo(obstacle);
+                Apply(o.Settings, obstacle);
                 built.Add(obstacle);
             }
-            for (int i = 0; i < data.Obstacles.Count; i++)
+            for (int i = 0; i < objects.Obstacles.Length; i++)
             {
-                var o = data.Obstacles[i];
-                if (o.Trigger is not { } t) continue;
+                if (objects.Obstacles[i].Trigger is not { } t) continue;
                 var node = new Node("Obstacle trigger " + i, obstacles);
                 Place(node, t.Pose);
                 node.LocalPosition += new Vector3(0, t.Size.Y * 0.5f, 0);
@@ -101,14 +88,15 @@ public static partial class LevelObjectsLoader
                 box.Size = t.Size;
                 box.IsTrigger = true;
                 var trigger = node.AddComponent<ObstacleTrigger>();
-                for (int k = 0; k < data.Obstacles.Count; k++)
-                    if (k == i || data.Obstacles[k].TriggeredBy == i) trigger.OnHitTrigger += built[k].StartSequence;
+                for (int k = 0; k < objects.Obstacles.Length; k++)
+                    if (k == i || objects.Obstacles[k].TriggeredBy == i) trigger.OnHitTrigger += built[k].StartSequence;
+                triggers[i] = trigger;
             }
         }
 
-        if (data.Station is { } st)
+        if (objects.Station is { } st)
         {
-            var node = level.Runtime.Instantiate(LevelObjectContent.Station, holder);
+            var node = level.Runtime.Instantiate(LevelObjectTemplates.Station, holder);
             Place(node, st.Pose);
             if (st.Camera is { } cam)
             {
@@ -118,9 +106,9 @@ public static partial class LevelObjectsLoader
             }
         }
 
-        for (int i = 0; i < data.Scatters.Count; i++)
+        for (int i = 0; i < objects.Scatters.Length; i++)
         {
-            var s = data.Scatters[i];
+            var s = objects.Scatters[i];
             var node = new Node("Scenery scatter " + i, holder) { Position = s.Position };
             var gen = node.AddComponent<CubeGenerator>();
             gen.boundary = s.Boundary;
@@ -128,14 +116,33 @@ public static partial class LevelObjectsLoader
             gen.minRotation = s.MinRotation;
             gen.maxRotation = s.MaxRotation;
             gen.randomScale = s.RandomScale;
-            gen.goTemplates = s.Templates;
+            gen.goTemplates = Array.ConvertAll(s.Templates, name => LevelObjectTemplates.Scenery[name]);
             // The same scatter on every load, as if it were stored with the level.
             gen.random = new RandomSource(s.Seed);
             gen.Spawn();
         }
+        return triggers;
     }
 
-    private static void Place(Node node, Pose pose)
+    /// <summary>Gives <paramref name="o"/> the settings its level sets; those left out keep the template's values.</summary>
+    private static void Apply(LevelFile.ObstacleSettings settings, TimedObstacle o)
+    {
+        if (settings.Duration is float d) o.duration = d;
+        if (settings.Delay is float dl) o.delay = dl;
+        if (settings.InitialDelay is float i) o.initialDelay = i;
+        if (o is ObstaclePendulum p && settings.TargetMaxRotation is float r) p.targetMaxRotation = r;
+        if (o is ObstacleBoxing b)
+        {
+            if (settings.OpenPosition is { } open) b.openPosition = open;
+            if (settings.ClosePosition is { } close)
+            {
+                b.closePosition = close;
+                b.holder.LocalPosition = close;
+            }
+        }
+    }
+
+    private static void Place(Node node, LevelFile.Pose pose)
     {
         node.Position = pose.Position;
         node.Rotation = pose.Rotation;

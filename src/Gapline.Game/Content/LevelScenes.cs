@@ -52,15 +52,26 @@ public static class LevelScenes
         return byScene.Values.ToArray();
     }
 
-    /// <summary>Registers one scene per shipped level file, at the build index its name gives. Every file is
-    /// read and checked here, so a bad one stops the game at start-up with a message naming the file and the field.</summary>
+    /// <summary>Reads and checks every shipped level file once, in scene order, and refuses copies: a bad file
+    /// stops the game at start-up with a message naming the file, the field and the fault.</summary>
+    public static LevelFile[] ReadShipped() => Read(ShippedFiles());
+
+    /// <summary><see cref="ReadShipped"/> for <paramref name="files"/>, relative to the Content folder.</summary>
+    public static LevelFile[] Read(IReadOnlyList<string> files)
+    {
+        var levels = new LevelFile[files.Count];
+        for (int i = 0; i < files.Count; i++) levels[i] = LevelLoader.Load(files[i]);
+        CheckNoCopies(files, levels);
+        return levels;
+    }
+
+    /// <summary>Registers one scene per shipped level file, at the build index its name gives, each file read
+    /// and checked as <see cref="ReadShipped"/> does.</summary>
     /// <returns>The levels read, in scene order.</returns>
     public static LevelFile[] Register(Runtime runtime)
     {
         var files = ShippedFiles();
-        var levels = new LevelFile[files.Length];
-        for (int i = 0; i < files.Length; i++) levels[i] = LevelLoader.Load(files[i]);
-        CheckNoCopies(files, levels);
+        var levels = Read(files);
         for (int i = 0; i < files.Length; i++) Register(runtime, SceneOf(files[i]), levels[i]);
         return levels;
     }
@@ -72,27 +83,10 @@ public static class LevelScenes
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < files.Count; i++)
         {
-            string content = levels[i].Source?.Root.GetRawText() ?? "";
+            string content = levels[i].Text;
             if (seen.TryGetValue(content, out string? original))
                 throw new ContentException($"Content/{files[i]}: is a copy of Content/{original}");
             seen[content] = files[i];
-        }
-    }
-
-    /// <summary>
-    /// Checks the parts of every level file that are placed along the track (ramps, coins, obstacles, station,
-    /// scatters) and its tutorial, against the sampled paths built from the file's anchors, with no scene and
-    /// nothing built: a bad one throws a <see cref="ContentException"/> naming the file, the field and the fault,
-    /// at start-up rather than when the level is reached.
-    /// </summary>
-    public static void CheckObjects(IReadOnlyList<LevelFile> levels)
-    {
-        for (int i = 0; i < levels.Count; i++)
-        {
-            var level = levels[i];
-            if (level.Source is not { } source) continue;
-            LevelObjectsLoader.Check(source, source.Root, LevelTrack.FromFile(level));
-            if (source.Root.TryGetProperty(TutorialContent.Section, out var tutorial)) TutorialContent.Check(tutorial, source);
         }
     }
 

@@ -3,8 +3,8 @@ using Gapline.Engine.Paths;
 
 namespace Gapline.Game.Content;
 
-/// <summary>What the level loader hands the level-object loader about the track: the segments it built, or,
-/// to check a level file with no scene at all, the sampled paths built from the file's anchors alone.</summary>
+/// <summary>The track as the level-object loader sees it: while a file is read, the sampled paths built from its
+/// anchors alone, with no scene; when a level is built, the segments built and the road pieces laid on them.</summary>
 public sealed class LevelTrack
 {
     private readonly List<SampledPath?> _paths = new();
@@ -23,13 +23,13 @@ public sealed class LevelTrack
     public SampledPath? PathOf(int segment) =>
         Segments.Count > 0 ? Segments[segment].GetComponent<PathHolder>()?.Path : _paths[segment];
 
-    /// <summary>The track of <paramref name="level"/> as sampled paths built from its anchors, with no scene:
+    /// <summary>The track of <paramref name="segments"/> as sampled paths built from their anchors, with no scene:
     /// the same paths the level's segments get when it is built.</summary>
-    public static LevelTrack FromFile(LevelFile level)
+    public static LevelTrack FromSegments(IReadOnlyList<LevelFile.Segment> segments)
     {
         var track = new LevelTrack();
-        for (int i = 0; i < level.Segments.Length; i++)
-            track._paths.Add(new SampledPath(LevelLoader.SegmentBezier(level.Segments[i])));
+        for (int i = 0; i < segments.Count; i++)
+            track._paths.Add(new SampledPath(LevelLoader.SegmentBezier(segments[i])));
         return track;
     }
 }

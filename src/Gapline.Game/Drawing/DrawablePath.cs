@@ -535,7 +535,7 @@ public sealed class DrawablePath : Component
             var node = new Node("Discarded road", Node);
             _discarded = node.AddComponent<LineRenderer>();
             // The band faces the camera, so it is kept narrower than the road to read as a stripe along it.
-            _discarded.Width = Content.DrawingContent.PieceWidth * 0.45f;
+            _discarded.Width = DrawingTemplates.PieceWidth * 0.45f;
         }
         var band = _discarded!;
         band.KillTweens();

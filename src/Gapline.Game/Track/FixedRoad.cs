@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Physics;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 
@@ -25,8 +24,8 @@ public static class FixedRoad
             SetLayer(piece, GameLayers.Track);
             // The top of a piece lies on the path.
             var box = piece.AddComponent<BoxCollider>();
-            box.Size = new Vector3(DrawingContent.PieceWidth, DrawingContent.PieceThickness, DrawingContent.PieceLength);
-            box.Center = new Vector3(0f, -DrawingContent.PieceThickness * 0.5f, 0f);
+            box.Size = new Vector3(DrawingTemplates.PieceWidth, DrawingTemplates.PieceThickness, DrawingTemplates.PieceLength);
+            box.Center = new Vector3(0f, -DrawingTemplates.PieceThickness * 0.5f, 0f);
         }
         return new List<Node>(placer.pieces);
     }

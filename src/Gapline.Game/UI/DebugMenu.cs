@@ -2,7 +2,6 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Tweening;
 using Gapline.Engine.UI;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 
 namespace Gapline.Game.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Physics;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
@@ -21,7 +20,7 @@ public sealed class DrawablePathTests : IDisposable
     private static readonly Vector3 End = DrawingFixture.EndMarker;
 
     private static bool IsFinal(Node piece) =>
-        piece.GetComponent<PathPieceDrawable>()!._meshRenderer[0].Material == DrawingContent.FinalRoadMaterial;
+        piece.GetComponent<PathPieceDrawable>()!._meshRenderer[0].Material == DrawingTemplates.FinalRoadMaterial;
 
     [Fact]
     public void Before_the_train_arrives_the_gap_waits_with_a_fresh_road_and_everything_hidden()

@@ -3,7 +3,6 @@ using Gapline.Engine;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
@@ -122,10 +121,10 @@ public sealed class DrawingFixture : IDisposable
         var gapNode = new Node("Gap drawing", LevelRoot);
         var holder = new Node("Drawable holder", gapNode) { Position = StartMarker };
         Drawable = gapNode.AddComponent<DrawablePath>();
-        Drawable.drawablePathTemplate = DrawingContent.DrawnRoad;
+        Drawable.drawablePathTemplate = DrawingTemplates.DrawnRoad;
         Drawable.drawableHolder = holder;
-        Drawable.startPoint = DrawingContent.BuildDrawPoint(gapNode, "Start", StartMarker, TapRadius, true);
-        Drawable.endPoint = DrawingContent.BuildDrawPoint(gapNode, "End", EndMarker, TapRadius, false);
+        Drawable.startPoint = DrawingTemplates.BuildDrawPoint(gapNode, "Start", StartMarker, TapRadius, true);
+        Drawable.endPoint = DrawingTemplates.BuildDrawPoint(gapNode, "End", EndMarker, TapRadius, false);
         Drawable.pathHandle = Gap;
         Drawable.inputDetector = Surface;
         Drawable.trackLayer = LayerMask.Of(GameLayers.Track);
@@ -134,7 +133,7 @@ public sealed class DrawingFixture : IDisposable
         Drawable.forwardRayLength = 1f;
         Drawable.tapDetectRadius = 99f;
 
-        Pool = DrawingContent.BuildPool(LevelRoot);
+        Pool = DrawingTemplates.BuildPool(LevelRoot);
     }
 
     private static PathHandle Segment(Node parent, int index, bool drawable, Vector3 from, Vector3 to)

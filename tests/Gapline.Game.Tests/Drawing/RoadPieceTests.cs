@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Paths;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 
@@ -13,14 +12,14 @@ public sealed class RoadPieceTests : IDisposable
     private readonly DrawingFixture _f = new();
     private readonly PathPool _pool;
 
-    public RoadPieceTests() => _pool = DrawingContent.BuildPool(_f.LevelRoot, poolSize: 5);
+    public RoadPieceTests() => _pool = DrawingTemplates.BuildPool(_f.LevelRoot, poolSize: 5);
 
     public void Dispose() => _f.Dispose();
 
     private int SlotOf(Node piece) => Array.IndexOf(_pool.pool, piece);
 
     private static bool IsFinal(Node piece) =>
-        piece.GetComponent<PathPieceDrawable>()!._meshRenderer[0].Material == DrawingContent.FinalRoadMaterial;
+        piece.GetComponent<PathPieceDrawable>()!._meshRenderer[0].Material == DrawingTemplates.FinalRoadMaterial;
 
     private PathPlacer Placer(float length, bool pooled, float spacing = 1f)
     {
@@ -32,7 +31,7 @@ public sealed class RoadPieceTests : IDisposable
         {
             PathHolder = holder,
             getFromPool = pooled,
-            pieceTemplate = DrawingContent.RoadPiece,
+            pieceTemplate = DrawingTemplates.RoadPiece,
             holder = pieces,
             spacing = spacing,
         });

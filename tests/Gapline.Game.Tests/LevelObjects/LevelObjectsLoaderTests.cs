@@ -45,7 +45,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     private void Load(string json)
     {
         var file = ContentFile.Parse(json, FileName);
-        LevelObjectsLoader.Load(file, file.Root, _level, _track);
+        LevelObjectsLoader.Build(LevelObjectsLoader.Parse(file, file.Root, _track), _level, _track);
     }
 
     private List<T> All<T>() where T : class => _level.GetComponentsInChildren<T>();
@@ -76,7 +76,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
         var ramp = _level.Find("Level objects/Ramps")!.GetChild(0);
         Assert.Equal(new Vector3(8, 0, 0), ramp.Position);
         Assert.Equal(new Vector3(1, 0, 0), ramp.Forward, new Vector3Tolerance(1e-4f));
-        Assert.Contains(ramp.GetComponentsInChildren<BoxCollider>(), c => c.IsTrigger && c.Tag == LevelObjectContent.JumpTag);
+        Assert.Contains(ramp.GetComponentsInChildren<BoxCollider>(), c => c.IsTrigger && c.Tag == LevelObjectTemplates.JumpTag);
 
         Assert.Equal([12f, 14f, 16f, 18f, 50f], All<PickupItem>().Select(c => c.Node.Position.X));
 
@@ -107,7 +107,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
         // The pendulum marked the road under it on starting.
         Assert.NotEmpty(All<ObstaclePendulum>().Single()._obstacleVisualizer!.pathPieces);
         Assert.Empty(_host.Log.Messages(LogLevel.Error));
-        Assert.Equal(0, car.Touches(LevelObjectContent.ObstacleTag));
+        Assert.Equal(0, car.Touches(LevelObjectTemplates.ObstacleTag));
     }
 
     [Fact]
@@ -124,15 +124,15 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     [InlineData("""{ "ramps": [ { "segment": 2, "distance": 1 } ] }""", "field 'ramps[0].segment' must be a segment of the track (0 to 1), not 2")]
     [InlineData("""{ "ramps": [ { "segment": 0, "distance": 31 } ] }""", "field 'ramps[0].distance' must be at most the length of segment 0 (30), not 31")]
     [InlineData("""{ "ramps": [ { "distance": 3 } ] }""", "field 'ramps[0]' needs either a 'segment' with a 'distance' along it, or a 'position'")]
-    [InlineData("""{ "ramps": [ { "position": [1, 2] } ] }""", "field 'ramps[0].position' must be a list of 3 numbers")]
+    [InlineData("""{ "ramps": [ { "position": [1, 2] } ] }""", "field 'ramps[0].position' must be a list of three numbers [x, y, z]")]
     [InlineData("""{ "ramps": [ { "position": [1, 2, 3], "side": 1 } ] }""", "field 'ramps[0].side' only goes with a 'segment'")]
     [InlineData("""{ "coins": [ { "segment": 1, "distance": 27, "count": 3, "spacing": 2 } ] }""", "field 'coins[0].count' puts coin 3 at 31, past the end of segment 1 (30 long)")]
-    [InlineData("""{ "coins": [ { "segment": 0, "distance": 1, "colour": 2 } ] }""", "field 'coins[0].colour' is not a known field")]
+    [InlineData("""{ "coins": [ { "segment": 0, "distance": 1, "colour": 2 } ] }""", "field 'coins[0].colour' is not a field this game knows")]
     [InlineData("""{ "obstacles": [ { "kind": "saw", "segment": 0, "distance": 1, "trigger": { "before": 1 } } ] }""", "field 'obstacles[0].kind' must be one of boxing, pendulum, knife, not 'saw'")]
     [InlineData("""{ "obstacles": [ { "kind": "knife", "segment": 0, "distance": 1 } ] }""", "field 'obstacles[0]' needs either a 'trigger' or a 'triggeredBy'")]
     [InlineData("""{ "obstacles": [ { "kind": "knife", "segment": 0, "distance": 5, "triggeredBy": 0 } ] }""", "field 'obstacles[0].triggeredBy' must name an earlier obstacle")]
     [InlineData("""{ "obstacles": [ { "kind": "knife", "segment": 0, "distance": 5, "trigger": { "before": 6 } } ] }""", "field 'obstacles[0].trigger.before' reaches 1 before the start of the track")]
-    [InlineData("""{ "obstacles": [ { "kind": "knife", "segment": 0, "distance": 5, "settings": { "targetMaxRotation": 3 }, "trigger": { "before": 1 } } ] }""", "field 'obstacles[0].settings.targetMaxRotation' is not a known field")]
+    [InlineData("""{ "obstacles": [ { "kind": "knife", "segment": 0, "distance": 5, "settings": { "targetMaxRotation": 3 }, "trigger": { "before": 1 } } ] }""", "field 'obstacles[0].settings.targetMaxRotation' is not a field this game knows")]
     [InlineData("""{ "obstacles": [ { "kind": "boxing", "segment": 0, "distance": 5, "settings": { "duration": -1 }, "trigger": { "before": 1 } } ] }""", "field 'obstacles[0].settings.duration' must be 0 or more, not -1")]
     [InlineData("""{ "station": { "segment": 1, "distance": 5, "camera": { "position": [0, 0, 0] } } }""", "field 'station.camera.euler' is missing")]
     [InlineData("""{ "scenery": [ { "position": [0, 0, 0], "boundary": [1, 1, 1], "templates": ["castle"] } ] }""", "field 'scenery[0].templates[0]' must be one of")]
@@ -148,7 +148,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     public void A_bad_late_section_leaves_nothing_of_the_good_earlier_ones()
     {
         Assert.Throws<ContentException>(() => Load("""{ "ramps": [ { "segment": 0, "distance": 3 } ], "station": { "yaw": 3 } }"""));
-        Assert.DoesNotContain(All<BoxCollider>(), c => c.Tag == LevelObjectContent.JumpTag);
+        Assert.DoesNotContain(All<BoxCollider>(), c => c.Tag == LevelObjectTemplates.JumpTag);
     }
 }
 

@@ -64,24 +64,24 @@ public sealed class ObstacleContactTests : IDisposable
         var car = LevelObjectsFixture.Car(Runtime, new Vector3(20, 0, 0));
         car.Node.EulerAngles = new Vector3(0, 90, 0);
         _host.Run(3f);
-        Assert.Equal(0, car.Touches(LevelObjectContent.ObstacleTag));
+        Assert.Equal(0, car.Touches(LevelObjectTemplates.ObstacleTag));
 
         obstacle.StartSequence();
         _host.Run(0.1f + 2f * (0.4f + 0.6f + obstacle.duration + 0.3f + obstacle.delay));
-        Assert.NotEqual(0, car.Touches(LevelObjectContent.ObstacleTag));
+        Assert.NotEqual(0, car.Touches(LevelObjectTemplates.ObstacleTag));
     }
 
     [Fact]
     public void Knife_beside_the_track_misses_a_car_that_has_passed_it()
     {
-        var obstacle = Runtime.Instantiate(LevelObjectContent.Knife, null).GetComponent<TimedObstacle>()!;
+        var obstacle = Runtime.Instantiate(LevelObjectTemplates.Knife, null).GetComponent<TimedObstacle>()!;
         obstacle.Node.EulerAngles = new Vector3(0, 90, 0);
-        var car = LevelObjectsFixture.Car(Runtime, new Vector3(LevelObjectContent.KnifeReach + 2f, 0, 0));
+        var car = LevelObjectsFixture.Car(Runtime, new Vector3(LevelObjectTemplates.KnifeReach + 2f, 0, 0));
         car.Node.EulerAngles = new Vector3(0, 90, 0);
         _host.Step();
         obstacle.StartSequence();
         _host.Run(5f);
-        Assert.Equal(0, car.Touches(LevelObjectContent.ObstacleTag));
+        Assert.Equal(0, car.Touches(LevelObjectTemplates.ObstacleTag));
     }
 }
 
@@ -149,7 +149,7 @@ public sealed class ObstacleVisualizerTests : IDisposable
     public void Starting_an_obstacle_marks_the_track_at_once()
     {
         var pieces = new[] { Piece(-2), Piece(0), Piece(2) };
-        var obstacle = Runtime.Instantiate(LevelObjectContent.Pendulum, null).GetComponent<TimedObstacle>()!;
+        var obstacle = Runtime.Instantiate(LevelObjectTemplates.Pendulum, null).GetComponent<TimedObstacle>()!;
         _host.Step();
         Assert.DoesNotContain(pieces, Marked);
         obstacle.StartSequence();

@@ -24,11 +24,11 @@ public sealed class PickupAndStationTests : IDisposable
             root.AddComponent<LevelEntity>();
             for (int i = 0; i < 3; i++)
             {
-                var coin = scene.Runtime.Instantiate(LevelObjectContent.Coin, root);
+                var coin = scene.Runtime.Instantiate(LevelObjectTemplates.Coin, root);
                 coin.Position = new Vector3(10 + 2 * i, 0, 0);
                 _coins.Add(coin.GetComponent<PickupItem>()!);
             }
-            var station = scene.Runtime.Instantiate(LevelObjectContent.Station, root);
+            var station = scene.Runtime.Instantiate(LevelObjectTemplates.Station, root);
             station.Position = new Vector3(40, 0, 0);
             station.EulerAngles = new Vector3(0, 90, 0);
             _station = station.GetComponentInChildren<StationManager>();

@@ -100,7 +100,7 @@ public sealed class TimedObstacleTests : IDisposable
         _host.Run(3f);
 
         Assert.Equal(TimedObstacle.RestColor.ToVector4(), boxing._meshRenderers[0].Material.Color.ToVector4(), new Vector4Tolerance(1e-5f));
-        Assert.Equal(LevelObjectContent.BoxingClosed, boxing.holder.LocalPosition);
+        Assert.Equal(LevelObjectTemplates.BoxingClosed, boxing.holder.LocalPosition);
         Assert.False(boxing.hasStarted);
         Assert.Equal(325f, pendulum.holder.LocalEulerAngles.Z, 0.01f);
     }
@@ -129,7 +129,7 @@ public sealed class TimedObstacleTests : IDisposable
         // 2.3 seconds in: the punch has been out, the knife has turned half a turn and back home, and the
         // pendulum rests on the far side of its swing.
         Assert.True(boxingOpened);
-        Assert.Equal(LevelObjectContent.BoxingClosed.X, boxing.holder.LocalPosition.X, 0.01f);
+        Assert.Equal(LevelObjectTemplates.BoxingClosed.X, boxing.holder.LocalPosition.X, 0.01f);
         Assert.InRange(farthestKnife, 175f, 180.01f);
         Assert.True(MathUtil.Angle(knifeRest, knife.holder.LocalRotation) < 0.5f);
         Assert.Equal(60f, pendulum.holder.LocalEulerAngles.Z, 0.1f);

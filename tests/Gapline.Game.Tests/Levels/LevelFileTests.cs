@@ -29,7 +29,7 @@ public class LevelFileTests
     [Fact]
     public void Start_up_check_passes_every_shipped_level_and_builds_nothing()
     {
-        LevelScenes.CheckObjects(LevelScenes.ShippedFiles().Select(LevelLoader.Load).ToArray());
+        Assert.Equal(LevelScenes.ShippedFiles().Length, LevelScenes.ReadShipped().Length);
         Assert.Null(Gapline.Game.Train.CarManager.instance);
         Assert.Null(Gapline.Game.Track.PathHandleManager.instance);
         Assert.Null(Gapline.Game.Drawing.PathPool.instance);
@@ -44,8 +44,7 @@ public class LevelFileTests
     [InlineData("\"tutorial\": { \"hold\": { \"position\": [1, 2, 3], \"obstacle\": 0 } }", "tutorial.hold.obstacle", "obstacles[0] has none")]
     public void Start_up_check_refuses_objects_the_track_cannot_hold_without_building_the_level(string section, string field, string fault)
     {
-        var level = Parse(Fixture.Replace("\"drawTriggers\"", section + ",\n  \"drawTriggers\""));
-        var e = Assert.Throws<ContentException>(() => LevelScenes.CheckObjects([level]));
+        var e = Assert.Throws<ContentException>(() => Parse(Fixture.Replace("\"drawTriggers\"", section + ",\n  \"drawTriggers\"")));
         Assert.Contains("Content/Levels/test.json", e.Message);
         Assert.Contains(field, e.Message);
         Assert.Contains(fault, e.Message);
@@ -114,9 +113,12 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void Reserved_sections_for_later_level_objects_are_accepted()
+    public void Empty_object_sections_are_accepted()
     {
-        var level = Parse(Fixture.Replace("\"drawTriggers\"", "\"ramps\": [], \"coins\": [], \"obstacles\": [], \"station\": {}, \"tutorial\": {}, \"drawTriggers\""));
+        var level = Parse(Fixture.Replace("\"drawTriggers\"",
+            "\"ramps\": [], \"coins\": [], \"obstacles\": [], \"station\": { \"segment\": 2, \"distance\": 1 }, \"tutorial\": {}, \"drawTriggers\""));
         Assert.Equal(3, level.Segments.Length);
+        Assert.Empty(level.Objects.Coins);
+        Assert.True(level.HasStation);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gapline.Engine;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;

@@ -93,11 +93,7 @@ public sealed class LevelFileRegressionTests
         var level = Shipped("Levels/level01.json");
         Edit(edit, level);
         string text = level.ToJsonString();
-        var check = Task.Run(() =>
-        {
-            var parsed = LevelLoader.Parse(ContentFile.Parse(text, Level));
-            LevelScenes.CheckObjects([parsed]);
-        });
+        var check = Task.Run(() => LevelLoader.Parse(ContentFile.Parse(text, Level)));
         Assert.True(Finishes(check, 10), $"'{edit}' was still being built after 10 s");
         var e = Assert.IsType<ContentException>(check.Exception?.InnerException);
         Assert.StartsWith($"{Level}: field '{field}' ", e.Message);

@@ -24,7 +24,7 @@ public sealed class RoadPoolWrapTests : IDisposable
         {
             PathHolder = holder,
             getFromPool = true,
-            pieceTemplate = DrawingContent.RoadPiece,
+            pieceTemplate = DrawingTemplates.RoadPiece,
             holder = new Node("Pieces", node),
             spacing = 1f,
         });
@@ -33,7 +33,7 @@ public sealed class RoadPoolWrapTests : IDisposable
     [Fact]
     public void PathPlacer_RoadLongerThanThePool_NeverLaysOnePieceTwice()
     {
-        var pool = DrawingContent.BuildPool(_f.LevelRoot, poolSize: 5);
+        var pool = DrawingTemplates.BuildPool(_f.LevelRoot, poolSize: 5);
         var road = Road(pool, 7f);
         road.Generate();
         Assert.Equal(5, road.pieces.Count);
@@ -45,8 +45,8 @@ public sealed class RoadPoolWrapTests : IDisposable
     public void Shipped_pool_holds_the_longest_road_the_shop_sells()
     {
         var data = GameAssets.LoadGameData(ContentFile.Open(GameAssets.GameDataFile));
-        int longest = (int)MathF.Floor(data.maxDrawLength / DrawingContent.DrawnRoadSpacing) + 1;
-        Assert.True(DrawingContent.PoolSizeFor(data.maxDrawLength) >= 2 * longest,
-            $"a pool of {DrawingContent.PoolSizeFor(data.maxDrawLength)} for roads of up to {longest} pieces leaves no room for the last step past the draw length");
+        int longest = (int)MathF.Floor(data.maxDrawLength / DrawingTemplates.DrawnRoadSpacing) + 1;
+        Assert.True(DrawingTemplates.PoolSizeFor(data.maxDrawLength) >= 2 * longest,
+            $"a pool of {DrawingTemplates.PoolSizeFor(data.maxDrawLength)} for roads of up to {longest} pieces leaves no room for the last step past the draw length");
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Physics;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Train;
@@ -59,7 +58,7 @@ public sealed class RiderFixture : IDisposable
     }
 
     /// <summary>The game's car, which carries the rider content.</summary>
-    public static readonly Template CarTemplate = TrainContent.Car;
+    public static readonly Template CarTemplate = TrainTemplates.Car;
 
     public HeadlessHost Host => _harness.Host;
     public Runtime Runtime => _harness.Runtime;

@@ -10,7 +10,7 @@ public sealed class RiderTests
     [Fact]
     public void RiderTemplates_AreChosenByCarIndex_WrappingAround()
     {
-        var shipped = RiderContent.RiderTemplates;
+        var shipped = RiderBuilder.RiderTemplates;
         Template[] three = [Named("A", shipped[0]), Named("B", shipped[1]), Named("C", shipped[2])];
         using var f = new RiderFixture(cars: 5, riderTemplates: three);
         var names = Enumerable.Range(0, 5).Select(i => f.Rider(i)._characterBoby!.Node.Name).ToArray();
@@ -22,7 +22,7 @@ public sealed class RiderTests
     [Fact]
     public void ShippedRiders_HaveTwelveEmojisInOrder_AndADistinctLookEach()
     {
-        var templates = RiderContent.RiderTemplates;
+        var templates = RiderBuilder.RiderTemplates;
         Assert.True(templates.Length >= 3);
         Assert.Equal(templates.Length, templates.Select(t => t.Name).Distinct().Count());
 

@@ -1,4 +1,3 @@
-using Gapline.Game.Content;
 using Gapline.Game.Train;
 
 namespace Gapline.Game.Tests.Riders;
@@ -64,7 +63,7 @@ public sealed class SatisfactionTests
         f.Host.RunRealSeconds(2f);
         Assert.Equal(2, reactions.feelingIndex);
         f.Host.RunRealSeconds(1f);
-        var highlight = MainSceneParts.FeelingHighlightColors[2];
+        var highlight = SatisfactionBuilder.FeelingHighlightColors[2];
         Assert.Equal(highlight.G, reactions.feelingBars[2].Color.G, 4);
         Assert.Equal(highlight.B, reactions.feelingBars[2].Color.B, 4);
         Assert.Equal(Gapline.Engine.Color.Black, reactions.feelingBars[0].Color);

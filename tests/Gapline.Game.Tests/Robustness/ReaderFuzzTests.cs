@@ -123,8 +123,7 @@ public sealed class ReaderFuzzTests : IDisposable
         {
             try
             {
-                var level = LevelLoader.Parse(ContentFile.Parse(Encoding.UTF8.GetString(input), name));
-                LevelScenes.CheckObjects([level]);
+                LevelLoader.Parse(ContentFile.Parse(Encoding.UTF8.GetString(input), name));
             }
             catch (ContentException e)
             {

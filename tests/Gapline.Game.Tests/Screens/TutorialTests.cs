@@ -33,12 +33,15 @@ public class TutorialTests : IDisposable
             if (InputManager.instance == null) SingleInstance<InputManager>.Take(new Node(scene, "Input").AddComponent<InputManager>());
             _input = InputManager.instance!;
             var file = ContentFile.Parse(LevelFile, "Content/Levels/Teaching.json");
-            _tutorial = TutorialContent.Build(root, file.Root.GetProperty(TutorialContent.Section), file);
+            _tutorial = TutorialContent.Build(root, Hints(file), []);
         });
         _game.Start();
     }
 
     public void Dispose() => _game.Dispose();
+
+    private static Gapline.Game.Content.LevelFile.TutorialHints Hints(ContentFile file) =>
+        LevelLoader.ParseTutorial(file, file.Root.GetProperty(LevelLoader.TutorialSection), Gapline.Game.Content.LevelFile.PlacedObjects.None);
 
     private GameClock Clock => _game.Runtime.Clock;
 
@@ -145,18 +148,17 @@ public class TutorialTests : IDisposable
 
     [Theory]
     [InlineData("""{ "tutorial": [] }""", "'tutorial' must be an object")]
-    [InlineData("""{ "tutorial": { "jump": {} } }""", "'tutorial.jump' is not a hint")]
+    [InlineData("""{ "tutorial": { "jump": {} } }""", "'tutorial.jump' is not a field this game knows (known here: draw, roll, hold)")]
     [InlineData("""{ "tutorial": { "draw": { "text": "Draw" } } }""", "'tutorial.draw.position' is missing")]
     [InlineData("""{ "tutorial": { "draw": { "position": [1, 2] } } }""", "'tutorial.draw.position' must be a list of three numbers")]
-    [InlineData("""{ "tutorial": { "roll": { "position": [1, "up", 3] } } }""", "'tutorial.roll.position[1]' must be a number")]
+    [InlineData("""{ "tutorial": { "roll": { "position": [1, "up", 3] } } }""", "'tutorial.roll.position' must be a list of three numbers")]
     [InlineData("""{ "tutorial": { "roll": { "position": [0, 0, 0], "size": 0 } } }""", "'tutorial.roll.size' must be 0.05 or more")]
     [InlineData("""{ "tutorial": { "hold": { "position": [0, 0, 0], "text": " " } } }""", "'tutorial.hold.text' must not be empty")]
-    [InlineData("""{ "tutorial": { "hold": { "position": [0, 0, 0], "colour": 1 } } }""", "'tutorial.hold.colour' is not a hint field")]
+    [InlineData("""{ "tutorial": { "hold": { "position": [0, 0, 0], "colour": 1 } } }""", "'tutorial.hold.colour' is not a field this game knows")]
     public void A_bad_tutorial_section_is_refused_naming_the_file_and_the_field(string json, string fault)
     {
         var file = ContentFile.Parse(json, "Content/Levels/Bad.json");
-        var root = new Node(_game.Runtime.Scenes.ActiveScene, "Bad Level");
-        var e = Assert.Throws<ContentException>(() => TutorialContent.Build(root, file.Root.GetProperty(TutorialContent.Section), file));
+        var e = Assert.Throws<ContentException>(() => Hints(file));
         Assert.StartsWith("Content/Levels/Bad.json: field ", e.Message);
         Assert.Contains(fault, e.Message);
     }

@@ -4,7 +4,6 @@ using Gapline.Engine.Audio;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Track;
@@ -122,7 +121,7 @@ public sealed class TrackFixture : IDisposable
 
         var trainNode = new Node("Train", root) { LocalPosition = new Vector3(_trainX, 0f, 0f) };
         var train = trainNode.AddComponent<CarManager>();
-        train.carBodyTemplate = TrainContent.Car;
+        train.carBodyTemplate = TrainTemplates.Car;
         train.bodyOffset = BodyOffset;
         train.lr = trainNode.AddComponent<LineRenderer>();
         train.trackSrc = trainNode.AddComponent<AudioSource>();

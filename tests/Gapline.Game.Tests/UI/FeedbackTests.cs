@@ -99,7 +99,7 @@ public class FeedbackTests
         private void Build(bool debug = false)
         {
             GameOptions.Debug = debug;
-            _host.Runtime.Build(() => MainSceneParts.BuildFeedbackParts(_host.Runtime.Scenes.ActiveScene));
+            _host.Runtime.Build(() => FeedbackBuilder.Build(_host.Runtime.Scenes.ActiveScene));
             _host.Step();
         }
 
@@ -198,7 +198,7 @@ public class FeedbackTests
                 if (_game.Runtime.FindComponent<DebugMenu>() == null)
                 {
                     var main = _game.Runtime.Scenes.GetLoaded(MainScene.BuildIndex)!;
-                    _game.Runtime.Build(() => MainSceneParts.BuildFeedbackParts(main));
+                    _game.Runtime.Build(() => FeedbackBuilder.Build(main));
                     _game.Host.Step();
                 }
                 if (UIManager.instance == null)

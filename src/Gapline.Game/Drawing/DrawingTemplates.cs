@@ -2,15 +2,14 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Rendering;
-using Gapline.Game.Drawing;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Drawing;
 
 /// <summary>
 /// What the drawing needs in a level: the road piece (shared by the fixed track and the drawn road), the
 /// drawn-road template, the pool of road pieces, and the start and end indicators.
 /// </summary>
-public static class DrawingContent
+public static class DrawingTemplates
 {
     /// <summary>Width of a road piece across the track, in world units.</summary>
     public const float PieceWidth = 2.4f;

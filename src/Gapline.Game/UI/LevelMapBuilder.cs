@@ -4,16 +4,15 @@ using Gapline.Engine;
 using Gapline.Engine.UI;
 using Gapline.Game.Content.Art;
 using Gapline.Game.Core;
-using Gapline.Game.UI;
-using static Gapline.Game.Content.ScreenBuild;
+using static Gapline.Game.UI.ScreenBuild;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.UI;
 
 /// <summary>
 /// Builds the level map: a full-screen panel over the menu with one row per world and one tile per level,
 /// and the menu's "LEVELS" button (bottom right, beside the shop) that opens it.
 /// </summary>
-public static class LevelMapScreen
+public static class LevelMapBuilder
 {
     /// <summary>Sort order of the map: above the menu and the shop, below the fade.</summary>
     public const int SortOrder = 40;

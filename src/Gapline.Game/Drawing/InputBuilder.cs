@@ -3,23 +3,21 @@ using Gapline.Engine;
 using Gapline.Engine.Physics;
 using Gapline.Engine.UI;
 using Gapline.Game.Core;
-using Gapline.Game.Drawing;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Drawing;
 
-public static partial class MainSceneParts
+/// <summary>Builds the touch input of the main scene.</summary>
+public static class InputBuilder
 {
     /// <summary>Sort order of the input canvas: beneath every other screen, so buttons and panels get their
     /// presses first and the rest of the screen is the play area.</summary>
     public const int InputCanvasSortOrder = -100;
 
-    private static partial void BuildInput(Scene scene) => BuildInputRig(scene);
-
     /// <summary>The touch input: an <see cref="InputManager"/> casting onto the drawing-surface and
     /// undrawable layers, its input canvas (a full-screen transparent image whose press-and-release control
     /// is bound to <see cref="InputManager.OnPointerDown"/> / <see cref="InputManager.OnPointerUp"/>), and
     /// the touch marker.</summary>
-    public static InputManager BuildInputRig(Scene scene)
+    public static InputManager Build(Scene scene)
     {
         var root = new Node(scene, "Input");
         var input = root.AddComponent<InputManager>();
@@ -41,7 +39,7 @@ public static partial class MainSceneParts
         control.OnRelease += input.OnPointerUp;
         input.inputCanvas = canvasNode;
 
-        input.touchGizmos = DrawingContent.BuildTouchMarker(root);
+        input.touchGizmos = DrawingTemplates.BuildTouchMarker(root);
         return input;
     }
 }

@@ -4,9 +4,9 @@ using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Content.Art;
 using Gapline.Game.Core;
-using Gapline.Game.Train;
+using Gapline.Game.Presentation;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Train;
 
 /// <summary>
 /// The riders and the car's interaction pieces: rider templates (little low-poly people with a shirt,
@@ -14,7 +14,7 @@ namespace Gapline.Game.Content;
 /// ragdoll), the car's seven particle effects, and <see cref="AddToCar"/>, which puts the interaction
 /// and rider components on a car template.
 /// </summary>
-public static class RiderContent
+public static class RiderBuilder
 {
     /// <summary>Height of the emoji objects above the rider's seat, in world units.</summary>
     public const float EmojiHeight = 1.45f;
@@ -127,7 +127,7 @@ public static class RiderContent
         BuildUpperBody(hip, look);
         // A soft shadow that goes with the hip, so a seated rider darkens the car's own shadow a little and a
         // thrown body is seen to fly over the ground and land; its foot is the seat.
-        var shadow = ShadowContent.Attach(hip, RiderShadowSize, follows: true, darkness: 0.32f);
+        var shadow = ShadowTemplates.Attach(hip, RiderShadowSize, follows: true, darkness: 0.32f);
         shadow.footOffset = -hip.LocalPosition.Y;
 
         // The lower body appears only when the rider is thrown out: pelvis (which takes the push) and two legs.

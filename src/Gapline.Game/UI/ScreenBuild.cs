@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
+using Gapline.Game.Content.Art;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.UI;
 
 /// <summary>Small builders of screen widgets shared by the screens of the main scene.</summary>
 internal static class ScreenBuild
@@ -91,7 +92,7 @@ internal static class ScreenBuild
     public static Button PushButton(Node parent, string name, string caption, Vector2 position, Vector2 size, Color tint, Color textColor, float fontSize)
     {
         var rect = Rect(parent, name, position, size);
-        var image = Picture(rect.Node, Art.GameArt.Shared.Button, tint, acceptsTouches: true);
+        var image = Picture(rect.Node, GameArt.Shared.Button, tint, acceptsTouches: true);
         var button = rect.Node.AddComponent<Button>();
         button.TargetImage = image;
         Text(rect.Node, "Caption", caption, fontSize, textColor, new Vector2(0f, 4f), size);

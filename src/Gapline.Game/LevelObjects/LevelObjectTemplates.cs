@@ -2,16 +2,16 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
-using Gapline.Game.LevelObjects;
+using Gapline.Game.Presentation;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.LevelObjects;
 
 /// <summary>
 /// Templates of the objects placed along the track: ramps, coins, the three timed obstacles, the station
 /// and scenery pieces. Every template is built in its own frame: +z along the track, +x to the right of it,
 /// y up, the origin on the track's centre line at road level.
 /// </summary>
-public static partial class LevelObjectContent
+public static partial class LevelObjectTemplates
 {
     // ---------------------------------------------------------------- palette
 
@@ -173,6 +173,6 @@ public static partial class LevelObjectContent
         item.visual = visual;
         item._collider = collider;
         item.pickuParticle = sparkle;
-        ShadowContent.Attach(root, 0.9f, follows: false, darkness: 0.3f).visibleWith = visual;
+        ShadowTemplates.Attach(root, 0.9f, follows: false, darkness: 0.3f).visibleWith = visual;
     });
 }

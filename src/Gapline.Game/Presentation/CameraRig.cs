@@ -1,9 +1,8 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
-using Gapline.Game.Presentation;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Presentation;
 
 /// <summary>
 /// The camera rig of a level scene: the controller's node (which follows the train), the pivot below it (which

@@ -2,13 +2,15 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Tweening;
 using Gapline.Engine.UI;
-using Gapline.Game.Core;
 using Gapline.Game.Content.Art;
-using Gapline.Game.Train;
+using Gapline.Game.Core;
+using Gapline.Game.UI;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Train;
 
-public static partial class MainSceneParts
+/// <summary>Builds the riders' satisfaction: the <see cref="ReactionManager"/> with its mood bar and the three
+/// feeling bars on the HUD.</summary>
+public static class SatisfactionBuilder
 {
     /// <summary>Sort order of the satisfaction canvas: with the HUD, above the input canvas.</summary>
     public const int SatisfactionSortOrder = 11;
@@ -31,7 +33,7 @@ public static partial class MainSceneParts
         new(0.35f, 0.86f, 0.42f, 1f),
     ];
 
-    private static partial void BuildSatisfaction(Scene scene)
+    public static void Build(Scene scene)
     {
         var root = new Node(scene, "Satisfaction");
         var canvas = root.AddComponent<Canvas>();

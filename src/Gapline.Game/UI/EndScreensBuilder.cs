@@ -2,25 +2,16 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
 using Gapline.Game.Content.Art;
-using Gapline.Game.UI;
-using static Gapline.Game.Content.ScreenBuild;
+using static Gapline.Game.UI.ScreenBuild;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.UI;
 
-public static partial class MainSceneParts
+/// <summary>Lays out the level-end screens.</summary>
+public static class EndScreensBuilder
 {
     /// <summary>Sort order of the level-end screens: above the menu, the shop and the HUD.</summary>
     public const int EndScreensSortOrder = 30;
 
-    /// <summary>One coin of the burst: a coin picture that never takes a press.</summary>
-    public static readonly Template CoinImageTemplate = EndScreensBuilder.CoinImage;
-
-    private static partial void BuildEndScreens(Scene scene) => EndScreensBuilder.Build(scene);
-}
-
-/// <summary>Lays out the level-end screens.</summary>
-file static class EndScreensBuilder
-{
     private static readonly Color EndDimColor = new(0.02f, 0.03f, 0.08f, 0.62f);
     private static readonly Color EndCardColor = new(0.07f, 0.1f, 0.19f, 0.94f);
     private static readonly Color EndAccentColor = new(1f, 0.78f, 0.2f, 1f);
@@ -38,7 +29,7 @@ file static class EndScreensBuilder
 
     public static void Build(Scene scene)
     {
-        var canvas = Canvas(scene, "Level End", MainSceneParts.EndScreensSortOrder);
+        var canvas = Canvas(scene, "Level End", EndScreensSortOrder);
         // Narrower than the other screens, so they stay large on a tall window; wide enough that the balance in the
         // corner stays clear of the title on a 4:3 one (the widest card is 1180 units).
         canvas.ReferenceResolution = new Vector2(1700f, 1080f);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
-using Gapline.Game.LevelObjects;
+using Gapline.Game.Presentation;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.LevelObjects;
 
-public static partial class LevelObjectContent
+public static partial class LevelObjectTemplates
 {
     /// <summary>Where the punching box rests beside the track, and where its punch ends, on the centre line.</summary>
     public static readonly Vector3 BoxingClosed = new(2.1f, 0.85f, 0f), BoxingOpen = new(0f, 0.85f, 0f);
@@ -50,7 +50,7 @@ public static partial class LevelObjectContent
         obstacle.duration = 0.3f;
         obstacle._meshRenderers = warning.ToArray();
         obstacle._obstacleVisualizer = AddVisualizer(root, root);
-        ShadowContent.Attach(root, 3.2f, follows: false);
+        ShadowTemplates.Attach(root, 3.2f, follows: false);
     });
 
     /// <summary>A hammer hung from a gantry over the track, swinging across it.</summary>
@@ -92,7 +92,7 @@ public static partial class LevelObjectContent
         obstacle.delay = 0.4f;
         obstacle._meshRenderers = warning.ToArray();
         obstacle._obstacleVisualizer = AddVisualizer(root, root);
-        ShadowContent.Attach(root, 2.6f, follows: false);
+        ShadowTemplates.Attach(root, 2.6f, follows: false);
     });
 
     /// <summary>A two-edged blade on a post to the right of the track; at rest it lies along the track, and
@@ -125,6 +125,6 @@ public static partial class LevelObjectContent
         obstacle.initialDelay = 0.1f;
         obstacle._meshRenderers = warning.ToArray();
         obstacle._obstacleVisualizer = AddVisualizer(root, root);
-        ShadowContent.Attach(root, 2.6f, follows: false);
+        ShadowTemplates.Attach(root, 2.6f, follows: false);
     });
 }

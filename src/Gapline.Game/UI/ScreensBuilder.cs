@@ -2,11 +2,11 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
 using Gapline.Game.Content.Art;
-using Gapline.Game.UI;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.UI;
 
-public static partial class MainSceneParts
+/// <summary>Builds the screen interface: the <see cref="UIManager"/> with the main menu, and the HUD of a run.</summary>
+public static class ScreensBuilder
 {
     /// <summary>Sort order of the main menu's canvas: above the HUD and the input canvas, so the shop's buttons
     /// catch their presses before the play area does.</summary>
@@ -33,7 +33,7 @@ public static partial class MainSceneParts
     private static readonly Color BarFillColor = new(1f, 0.78f, 0.2f, 1f);
     private static readonly Color PromptColor = new(0.96f, 0.52f, 0.16f, 0.92f);
 
-    private static partial void BuildScreens(Scene scene)
+    public static void Build(Scene scene)
     {
         var root = new Node(scene, "Screens");
         var manager = root.AddComponent<UIManager>();

@@ -1,8 +1,9 @@
 using Gapline.Engine;
 using Gapline.Engine.Physics;
+using Gapline.Game.Content;
 using Gapline.Game.Core;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game;
 
 /// <summary>Wires the game into a runtime: the main scene and the level scenes by build index.</summary>
 public static class GameSetup

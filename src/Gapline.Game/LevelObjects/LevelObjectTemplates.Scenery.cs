@@ -2,9 +2,9 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.LevelObjects;
 
-public static partial class LevelObjectContent
+public static partial class LevelObjectTemplates
 {
     /// <summary>The scenery pieces a level's scatter may use, by the name the level file gives.</summary>
     public static readonly IReadOnlyDictionary<string, Template> Scenery = new Dictionary<string, Template>

@@ -2,12 +2,12 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
 using Gapline.Game.Content.Art;
-using Gapline.Game.UI;
-using static Gapline.Game.Content.ScreenBuild;
+using static Gapline.Game.UI.ScreenBuild;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.UI;
 
-public static partial class MainSceneParts
+/// <summary>Lays out the upgrade shop's row.</summary>
+public static class ShopBuilder
 {
     /// <summary>Sort order of the shop row: above the main menu (and so above the play area's input surface), so
     /// pressing an item never starts the run.</summary>
@@ -17,12 +17,6 @@ public static partial class MainSceneParts
     public static readonly Vector2 ShopItemSize = new(320f, 250f);
     public const float ShopItemSpacing = 380f;
 
-    private static partial void BuildShop(Scene scene) => ShopBuilder.Build(scene);
-}
-
-/// <summary>Lays out the upgrade shop's row.</summary>
-file static class ShopBuilder
-{
     private static readonly Color ItemColor = new(0.97f, 0.97f, 1f, 1f);
     private static readonly Color ItemCaptionColor = new(0.38f, 0.43f, 0.58f, 1f);
     private static readonly Color ItemLevelColor = new(0.12f, 0.14f, 0.22f, 1f);
@@ -32,7 +26,7 @@ file static class ShopBuilder
 
     public static void Build(Scene scene)
     {
-        var canvas = Canvas(scene, "Shop", MainSceneParts.ShopSortOrder);
+        var canvas = Canvas(scene, "Shop", ShopSortOrder);
         var root = canvas.Node;
         var shop = root.AddComponent<UIUpgrade>();
         var group = root.AddComponent<CanvasGroup>();
@@ -42,7 +36,7 @@ file static class ShopBuilder
         shop.drawItemBuys = true;
 
         var bottom = new Vector2(0.5f, 0f);
-        var row = Rect(root, "Shop Row", new Vector2(0f, 48f), new Vector2(3f * MainSceneParts.ShopItemSpacing, MainSceneParts.ShopItemSize.Y), bottom, bottom).Node;
+        var row = Rect(root, "Shop Row", new Vector2(0f, 48f), new Vector2(3f * ShopItemSpacing, ShopItemSize.Y), bottom, bottom).Node;
         shop._uiUpgadeItems =
         [
             BuildShopItem(row, UIUpgrade.SpeedItem, UpgradeType.Speed, "TOP SPEED", GameArt.Shared.SpeedIcon),
@@ -53,18 +47,18 @@ file static class ShopBuilder
 
     private static UIUpgradeItem BuildShopItem(Node row, int index, UpgradeType type, string caption, Sprite icon)
     {
-        var place = Rect(row, type + " Item", new Vector2((index - 1) * MainSceneParts.ShopItemSpacing, 0f), MainSceneParts.ShopItemSize);
+        var place = Rect(row, type + " Item", new Vector2((index - 1) * ShopItemSpacing, 0f), ShopItemSize);
         var item = place.Node.AddComponent<UIUpgradeItem>();
         item.index = index;
         item._upgradeType = type;
         item._canvasGroup = place.Node.AddComponent<CanvasGroup>();
         item._canvasGroup.Alpha = 0f;
 
-        var body = Rect(place.Node, "Body", UIUpgradeItem.HiddenOffset, MainSceneParts.ShopItemSize);
+        var body = Rect(place.Node, "Body", UIUpgradeItem.HiddenOffset, ShopItemSize);
         item._holder = body;
 
         // Drawn back to front: the halo, the card, its contents, the light sweep, and the grey cover on top.
-        var edge = Rect(body.Node, "Edge Glow", Vector2.Zero, MainSceneParts.ShopItemSize + new Vector2(120f, 110f));
+        var edge = Rect(body.Node, "Edge Glow", Vector2.Zero, ShopItemSize + new Vector2(120f, 110f));
         item._edgeGlowImg = Picture(edge.Node, GameArt.Shared.Glow, EdgeGlowColor);
         var card = Picture(Fill(body.Node, "Card").Node, GameArt.Shared.Panel, ItemColor, acceptsTouches: true);
         var button = body.Node.AddComponent<Button>();

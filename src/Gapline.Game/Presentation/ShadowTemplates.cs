@@ -1,12 +1,11 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
-using Gapline.Game.Presentation;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Presentation;
 
 /// <summary>Soft blob shadows: a dark disc, fading out to its rim, laid under cars, coins and obstacles.</summary>
-public static class ShadowContent
+public static class ShadowTemplates
 {
     private static Sprite? _disc;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
-using Gapline.Game.LevelObjects;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.LevelObjects;
 
-public static partial class LevelObjectContent
+public static partial class LevelObjectTemplates
 {
     private static readonly Color PlatformStone = Color.FromBytes(196, 188, 170);
     private static readonly Color HouseWall = Color.FromBytes(236, 222, 196);

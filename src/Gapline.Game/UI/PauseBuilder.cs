@@ -1,22 +1,18 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
-using Gapline.Game.UI;
-using static Gapline.Game.Content.ScreenBuild;
+using Gapline.Game.Content;
+using Gapline.Game.Content.Art;
+using static Gapline.Game.UI.ScreenBuild;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.UI;
 
-public static partial class MainSceneParts
+/// <summary>Lays out the pause menu, the settings screen, the pause button of a run and the menu's settings button.</summary>
+public static class PauseBuilder
 {
     /// <summary>Sort order of the pause menu and the settings: above every screen, below the debug panel and the cursor.</summary>
     public const int PauseSortOrder = 700;
 
-    private static partial void BuildPause(Scene scene) => PauseBuilder.Build(scene);
-}
-
-/// <summary>Lays out the pause menu, the settings screen, the pause button of a run and the menu's settings button.</summary>
-file static class PauseBuilder
-{
     private static readonly Color DimColor = new(0.02f, 0.03f, 0.08f, 0.66f);
     private static readonly Color CardColor = new(0.07f, 0.1f, 0.19f, 0.96f);
     private static readonly Color AccentColor = new(1f, 0.78f, 0.2f, 1f);
@@ -33,7 +29,7 @@ file static class PauseBuilder
 
     public static void Build(Scene scene)
     {
-        var canvas = Canvas(scene, "Pause", MainSceneParts.PauseSortOrder);
+        var canvas = Canvas(scene, "Pause", PauseSortOrder);
         // The panels are at most 1000 units square: a square reference keeps them whole and as large as the
         // window allows, landscape or tall.
         canvas.ReferenceResolution = new Vector2(1080f, 1080f);
@@ -138,7 +134,7 @@ file static class PauseBuilder
     private static ScreenRect FocusFrame(Node card)
     {
         var rect = Rect(card, "Focus Frame", Vector2.Zero, new Vector2(100f, 100f));
-        Picture(rect.Node, Art.GameArt.Shared.Button, Color.White.WithAlpha(0.95f));
+        Picture(rect.Node, GameArt.Shared.Button, Color.White.WithAlpha(0.95f));
         return rect;
     }
 

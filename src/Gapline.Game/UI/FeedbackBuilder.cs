@@ -1,12 +1,13 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
+using Gapline.Game.Content;
 using Gapline.Game.Content.Art;
-using Gapline.Game.UI;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.UI;
 
-public static partial class MainSceneParts
+/// <summary>Builds the game cursor and, with the debug option, the debug panel.</summary>
+public static class FeedbackBuilder
 {
     /// <summary>Sort order of the cursor's canvas: above every screen, below the fade overlay.</summary>
     public const int CursorSortOrder = 900;
@@ -22,12 +23,9 @@ public static partial class MainSceneParts
     private static readonly Color ButtonColor = new(0.26f, 0.3f, 0.38f, 1f);
     private static readonly Color DangerColor = new(0.7f, 0.2f, 0.2f, 1f);
 
-    /// <summary>Builds the cursor and, with <see cref="GameOptions.Debug"/>, the debug panel into the main scene.</summary>
-    public static void BuildFeedbackParts(Scene scene) => BuildFeedback(scene);
-
-    /// <summary>The game cursor on its own topmost canvas, and the debug panel when the game runs with the
-    /// debug option.</summary>
-    private static partial void BuildFeedback(Scene scene)
+    /// <summary>The game cursor on its own topmost canvas, and the debug panel when the game runs with
+    /// <see cref="GameOptions.Debug"/>.</summary>
+    public static void Build(Scene scene)
     {
         BuildCursor(scene);
         if (GameOptions.Debug) BuildDebugPanel(scene);

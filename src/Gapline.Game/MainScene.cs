@@ -1,11 +1,14 @@
 using Gapline.Engine;
 using Gapline.Engine.Audio;
 using Gapline.Engine.UI;
+using Gapline.Game.Content;
 using Gapline.Game.Core;
+using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
+using Gapline.Game.Train;
 using Gapline.Game.UI;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game;
 
 /// <summary>
 /// The main scene (build index 0): what every level shares — the event hub, the game manager, the level
@@ -27,7 +30,7 @@ public static class MainScene
         managers.AddComponent<Utility>();
         var levelManager = new Node("LevelManager", managers);
         levelManager.AddComponent<LevelManager>();
-        new Node("Hint road", managers).AddComponent<Drawing.HintRoad>();
+        new Node("Hint road", managers).AddComponent<HintRoad>();
 
         var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
         gameManager.GameData = content.GameData;
@@ -38,10 +41,34 @@ public static class MainScene
 
         BuildAudio(new Node("Audio", managers));
         BuildFade(scene);
-        MainSceneParts.Build(scene);
+        InputBuilder.Build(scene);
+        ScreensBuilder.Build(scene);
+        SatisfactionBuilder.Build(scene);
+        EndScreensBuilder.Build(scene);
+        ShopBuilder.Build(scene);
+        FeedbackBuilder.Build(scene);
+        PauseBuilder.Build(scene);
+        LinkScreens(scene);
         UIManager? menu = null;
         foreach (var root in scene.Roots) menu ??= root.GetComponentInChildren<UIManager>(includeInactive: true);
-        LevelMapScreen.Build(scene, content.LevelData, menu);
+        LevelMapBuilder.Build(scene, content.LevelData, menu);
+    }
+
+    // The menu reaches the shop and the end screens through its own fields, as the other parts set them up.
+    private static void LinkScreens(Scene scene)
+    {
+        UIManager? menu = null;
+        UIUpgrade? shop = null;
+        UIGameEnd? end = null;
+        foreach (var root in scene.Roots)
+        {
+            menu ??= root.GetComponentInChildren<UIManager>(includeInactive: true);
+            shop ??= root.GetComponentInChildren<UIUpgrade>(includeInactive: true);
+            end ??= root.GetComponentInChildren<UIGameEnd>(includeInactive: true);
+        }
+        if (menu == null) return;
+        menu._uiUpgrade = shop;
+        menu.uiGameEnd = end;
     }
 
     private static void BuildAudio(Node root)

@@ -3,9 +3,9 @@ using Gapline.Engine;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Core;
-using Gapline.Game.Train;
+using Gapline.Game.Presentation;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Train;
 
 /// <summary>
 /// The car template: a small open wagon whose node sits on the track (its origin on the path, +z forward),
@@ -13,7 +13,7 @@ namespace Gapline.Game.Content;
 /// trigger box tagged "Car" on the car layer, and a rigid body held still by its constraints (the car is
 /// moved by setting its pose; falling off the track releases it).
 /// </summary>
-public static class TrainContent
+public static class TrainTemplates
 {
     /// <summary>Outer size of the wagon body in world units (x wide, y high, z long).</summary>
     public static readonly Vector3 BodySize = new(1.0f, 0.55f, 1.4f);
@@ -66,9 +66,9 @@ public static class TrainContent
         var car = root.AddComponent<CarEntity>();
         car.center = center;
         car.holder = center.Find("holder");
-        RiderContent.AddToCar(root, car);
+        RiderBuilder.AddToCar(root, car);
         car.characterManager = root.GetComponent<CharacterManager>();
-        ShadowContent.Attach(root, MathF.Max(BodySize.X, BodySize.Z) * 1.7f, follows: true, darkness: 0.5f);
+        ShadowTemplates.Attach(root, MathF.Max(BodySize.X, BodySize.Z) * 1.7f, follows: true, darkness: 0.5f);
     }
 
     private static void AddMesh(Node node, Mesh mesh, Color color)
