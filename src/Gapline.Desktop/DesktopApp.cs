@@ -1,3 +1,4 @@
+using Gapline.Game.Core;
 using System.Numerics;
 using Gapline.Desktop.Audio;
 using Gapline.Desktop.Rendering;

@@ -5,6 +5,7 @@ using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Saving;
 using Gapline.Game.Content;
+using Gapline.Game.Core;
 
 namespace Gapline.Desktop;
 

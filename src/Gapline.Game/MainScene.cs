@@ -29,7 +29,7 @@ public static class MainScene
         managers.AddComponent<AnalyticsManager>();
         managers.AddComponent<Utility>();
         var levelManager = new Node("LevelManager", managers);
-        levelManager.AddComponent<LevelManager>();
+        levelManager.AddComponent<LevelManager>().afterLevelSwap = LevelEntity.ReinitialiseMainScene;
         new Node("Hint road", managers).AddComponent<HintRoad>();
 
         var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
@@ -41,34 +41,17 @@ public static class MainScene
 
         BuildAudio(new Node("Audio", managers));
         BuildFade(scene);
+        // The screens, each on its own root in this order; the menu reaches the level-end screens and the shop
+        // through its fields, and the pause menu's keys press the level-end screens' buttons.
         InputBuilder.Build(scene);
-        ScreensBuilder.Build(scene);
+        var menu = ScreensBuilder.Build(scene);
         SatisfactionBuilder.Build(scene);
-        EndScreensBuilder.Build(scene);
-        ShopBuilder.Build(scene);
-        FeedbackBuilder.Build(scene);
-        PauseBuilder.Build(scene);
-        LinkScreens(scene);
-        UIManager? menu = null;
-        foreach (var root in scene.Roots) menu ??= root.GetComponentInChildren<UIManager>(includeInactive: true);
-        LevelMapBuilder.Build(scene, content.LevelData, menu);
-    }
-
-    // The menu reaches the shop and the end screens through its own fields, as the other parts set them up.
-    private static void LinkScreens(Scene scene)
-    {
-        UIManager? menu = null;
-        UIUpgrade? shop = null;
-        UIGameEnd? end = null;
-        foreach (var root in scene.Roots)
-        {
-            menu ??= root.GetComponentInChildren<UIManager>(includeInactive: true);
-            shop ??= root.GetComponentInChildren<UIUpgrade>(includeInactive: true);
-            end ??= root.GetComponentInChildren<UIGameEnd>(includeInactive: true);
-        }
-        if (menu == null) return;
-        menu._uiUpgrade = shop;
+        var end = EndScreensBuilder.Build(scene);
         menu.uiGameEnd = end;
+        menu._uiUpgrade = ShopBuilder.Build(scene);
+        FeedbackBuilder.Build(scene);
+        PauseBuilder.Build(scene, end);
+        LevelMapBuilder.Build(scene, content.LevelData, menu);
     }
 
     private static void BuildAudio(Node root)

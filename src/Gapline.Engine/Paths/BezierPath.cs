@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gapline.Engine.Paths;
 
@@ -147,6 +148,12 @@ public sealed class BezierPath
     }
 
     internal float NormalAngleAt(int anchorIndex) => _normalAngles[anchorIndex];
+
+    /// <summary>The points, anchors and controls, in order, without a copy.</summary>
+    internal ReadOnlySpan<Vector3> Points => CollectionsMarshal.AsSpan(_points);
+
+    /// <summary>The anchors' normal angles, in order, without a copy.</summary>
+    internal ReadOnlySpan<float> NormalAngles => CollectionsMarshal.AsSpan(_normalAngles);
 
     private int CheckAnchor(int anchorIndex)
     {

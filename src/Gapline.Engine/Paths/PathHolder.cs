@@ -17,6 +17,7 @@ public class PathHolder : Component
     private int _builtVersion;
     private float _maxAngleError = 0.3f;
     private float _minVertexSpacing;
+    private float _vertexSpacing;
     private bool _dirty = true;
 
     public PathHolder()
@@ -82,6 +83,20 @@ public class PathHolder : Component
         }
     }
 
+    /// <summary>Distance between the sampled path's vertices from its start, in local units; 0 (the default)
+    /// spreads them over its whole length. A fixed spacing keeps an edit near the end from moving the
+    /// vertices before it, so that rebuilding after it costs little (see <see cref="SampledPath.VertexSpacing"/>).</summary>
+    public float VertexSpacing
+    {
+        get => _vertexSpacing;
+        set
+        {
+            _vertexSpacing = value;
+            if (_path != null) _path.VertexSpacing = value;
+            _dirty = true;
+        }
+    }
+
     protected override void OnCreated()
     {
         if (_path != null) _path.Frame = Node;
@@ -96,7 +111,7 @@ public class PathHolder : Component
     {
         if (_path == null)
         {
-            _path = new SampledPath(_bezierPath, NodeOrNull, _maxAngleError, _minVertexSpacing);
+            _path = new SampledPath(_bezierPath, NodeOrNull, _maxAngleError, _minVertexSpacing, _vertexSpacing);
         }
         else
         {

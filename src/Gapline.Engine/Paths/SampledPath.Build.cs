@@ -19,55 +19,143 @@ public sealed partial class SampledPath
     private const int NormalShift = 3;
     private const int NormalStride = 1 << NormalShift;
 
-    /// <summary>Scratch of the adaptive pass, shared by all builds on a thread.</summary>
-    [ThreadStatic] private static Vector3[]? s_rawPoints;
-    [ThreadStatic] private static Vector3[]? s_rawTangents;
-    [ThreadStatic] private static float[]? s_rawDistances;
+    /// <summary>Scratch of the adaptive pass for paths spaced by their length, shared by all such builds on a thread.</summary>
+    [ThreadStatic] private static RawSamples? s_raw;
     [ThreadStatic] private static Vector3[]? s_coarseNormals;
-    [ThreadStatic] private static int[]? s_segmentEnds;
     [ThreadStatic] private static int[]? s_edges;
     [ThreadStatic] private static float[]? s_fractions;
 
+    /// <summary>The adaptive samples of a path with a fixed <see cref="VertexSpacing"/>, kept from one build to
+    /// the next so that an edit re-samples only the segments from the first one it changed.</summary>
+    private RawSamples? _ownRaw;
+    // The points and normal angles of the Bezier path last built with a fixed spacing, to find the first
+    // segment an edit changed; invalid until a first build, and after a change of the tolerances.
+    private Vector3[] _builtPoints = [];
+    private int _builtPointCount;
+    private float[] _builtAngles = [];
+    private bool _builtValid;
+    private bool _denseNormals;
+
+    /// <summary>The adaptive pass's polyline: points, tangents, running length, and the last sample of each segment.</summary>
+    private sealed class RawSamples
+    {
+        public Vector3[] Points = new Vector3[256];
+        public Vector3[] Tangents = new Vector3[256];
+        public float[] Distances = new float[256];
+        public int[] SegmentEnds = new int[128];
+    }
+
     /// <summary>Samples <paramref name="path"/> again with this path's tolerances, replacing the vertices.
+    /// With a fixed <see cref="VertexSpacing"/> only what follows the first changed segment is sampled again.
     /// Allocation-free once the arrays have grown to the size needed.</summary>
     public void Build(BezierPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        int rawCount = SampleAdaptively(path);
-        ResampleEvenly(rawCount);
-        BuildBounds();
-        int coarse = CarryCoarseNormals();
-        bool anyAngle = false;
-        for (int k = 0; k < path.NumAnchorPoints && !anyAngle; k++) anyAngle = path.NormalAngleAt(k) != 0f;
+        if (_vertexSpacing > 0f)
+        {
+            BuildWithFixedSpacing(path);
+            return;
+        }
+        var raw = s_raw ??= new RawSamples();
+        int rawCount = SampleAdaptively(path, raw, 0);
+        ResampleEvenly(raw, rawCount);
+        BuildBounds(0, 0);
+        int coarse = CarryCoarseNormals(s_coarseNormals ??= [], 0);
+        bool anyAngle = AnyNormalAngle(path);
         StoreNormals(coarse, anyAngle);
-        if (anyAngle) ApplyNormalAngles(path);
+        if (anyAngle) ApplyNormalAngles(path, raw);
+        RecordBuild(0f);
     }
+
+    private static bool AnyNormalAngle(BezierPath path)
+    {
+        foreach (float angle in path.NormalAngles)
+            if (angle != 0f) return true;
+        return false;
+    }
+
+    /// <summary>Builds with vertices <see cref="VertexSpacing"/> apart from the start. The adaptive samples,
+    /// the vertices, the search boxes and the normals before the first segment that differs from the last
+    /// build stay as they are, so moving the end of a long path costs about as much as a short one. Normal
+    /// angles turn every vertex, so a path with any is built whole.</summary>
+    private void BuildWithFixedSpacing(BezierPath path)
+    {
+        var points = path.Points;
+        var angles = path.NormalAngles;
+        int samePoints = _builtValid ? CommonPrefix(points, _builtPoints.AsSpan(0, _builtPointCount)) : 0;
+        bool sameAngles = _builtValid && angles.SequenceEqual(_builtAngles.AsSpan(0, _builtPointCount == 0 ? 0 : (_builtPointCount - 1) / 3 + 1));
+        if (samePoints == points.Length && samePoints == _builtPointCount && sameAngles)
+        {
+            RecordBuild(float.PositiveInfinity);
+            return;
+        }
+        bool anyAngle = AnyNormalAngle(path);
+        // Point 3·s is the start of segment s and unchanged; a changed point i (anchor or control) first
+        // belongs to segment (i − 1) / 3.
+        int firstSegment = !sameAngles || anyAngle || _denseNormals || samePoints == 0 ? 0 : Math.Min((samePoints - 1) / 3, path.NumSegments);
+        var raw = _ownRaw ??= new RawSamples();
+        int oldCount = _builtValid ? _count : 0;
+        int rawCount = SampleAdaptively(path, raw, firstSegment);
+        int rawKept = firstSegment == 0 ? 0 : raw.SegmentEnds[firstSegment - 1];
+        int firstVertex = ResampleFixed(raw, rawCount, rawKept, oldCount);
+        BuildBounds(Math.Max(firstVertex - 1, 0), oldCount - 1);
+        // Coarse normals before ⌈v/8⌉ lie wholly before the first changed vertex v; the carry restarts at the
+        // last kept one where the carried normal was cleaned up (every eighth), so it runs as in a whole build.
+        int keptCoarse = (firstVertex + NormalStride - 1) >> NormalShift;
+        int firstCoarse = keptCoarse == 0 ? 0 : ((keptCoarse - 1) >> 3) << 3;
+        if (anyAngle)
+        {
+            int coarse = CarryCoarseNormals(s_coarseNormals ??= [], 0);
+            StoreNormals(coarse, dense: true);
+            ApplyNormalAngles(path, raw);
+        }
+        else CarryCoarseNormals(_normals, firstCoarse);
+        _denseNormals = anyAngle;
+
+        // Queries on an edge read its two vertices and the coarse normals on either side of its stretch of
+        // eight, so edges from 8·(⌈v/8⌉ − 1) on may answer differently; one edge more is kept clear of float
+        // rounding in the distance-to-edge step.
+        int firstChangedEdge = keptCoarse == 0 ? 0 : (keptCoarse - 1) << NormalShift;
+        RecordBuild(Math.Max(firstChangedEdge - 1, 0) * _spacing);
+
+        if (_builtPoints.Length < points.Length) _builtPoints = new Vector3[Math.Max(points.Length, 64) * 2];
+        points.CopyTo(_builtPoints);
+        _builtPointCount = points.Length;
+        if (_builtAngles.Length < angles.Length) _builtAngles = new float[Math.Max(angles.Length, 32) * 2];
+        angles.CopyTo(_builtAngles);
+        _builtValid = _spacing > 0f;
+    }
+
+    /// <summary>How many leading points of <paramref name="a"/> and <paramref name="b"/> are bit for bit the same.</summary>
+    private static int CommonPrefix(ReadOnlySpan<Vector3> a, ReadOnlySpan<Vector3> b) =>
+        MemoryMarshal.Cast<Vector3, int>(a).CommonPrefixLength(MemoryMarshal.Cast<Vector3, int>(b)) / 3;
 
     /// <summary>Samples each segment so that the tangent turns by at most twice <see cref="MaxAngleError"/>
     /// between neighbouring samples (a chord then deviates from the curve by about half that turn), and
     /// consecutive samples lie at least <see cref="MinVertexSpacing"/> apart. The samples are placed at equal
     /// steps of the integrated sample density (turning rate over the allowed turn), so each step turns by
     /// about the same angle. Fills the scratch arrays, with the polyline's running length; returns the count.</summary>
-    private int SampleAdaptively(BezierPath path)
+    private int SampleAdaptively(BezierPath path, RawSamples raw, int firstSegment)
     {
         float maxAngle = 2f * MaxAngleError * MathUtil.DegToRad;
         float invMaxAngle = 1f / maxAngle;
         float invMinSpacing = MinVertexSpacing > 0f ? 1f / MinVertexSpacing : 0f;
         int segments = path.NumSegments;
 
-        int count = 0;
-        var pts = s_rawPoints ??= new Vector3[256];
-        var tans = s_rawTangents ??= new Vector3[256];
-        var dists = s_rawDistances ??= new float[256];
-        var segmentEnds = s_segmentEnds;
-        if (segmentEnds == null || segmentEnds.Length < segments) s_segmentEnds = segmentEnds = new int[Math.Max(segments, 64) * 2];
+        var pts = raw.Points;
+        var tans = raw.Tangents;
+        var dists = raw.Distances;
+        var segmentEnds = raw.SegmentEnds;
+        if (segmentEnds.Length < segments) raw.SegmentEnds = segmentEnds = GrowKeeping(segmentEnds, Math.Max(segments, 64) * 2, firstSegment);
 
         Span<float> cumulative = stackalloc float[DensityCells + 1];
         Span<float> invDensity = stackalloc float[DensityCells];
-        var lastTangent = Vector3.UnitZ;
-        float total = 0f;
+        // Carrying on after kept segments: from the sample that ends the last of them.
+        int count = firstSegment == 0 ? 0 : segmentEnds[firstSegment - 1] + 1;
+        var lastTangent = count == 0 ? Vector3.UnitZ : tans[count - 1];
+        float total = count == 0 ? 0f : dists[count - 1];
 
-        for (int s = 0; s < segments; s++)
+        for (int s = firstSegment; s < segments; s++)
         {
             path.GetSegment(s, out var a, out var b, out var c, out var d);
             // B'(t) = 3·D(t) with D(t) = e0 + t(2·k0 + t(k1 − k0)); B''(t) = 6·(k0 + t(k1 − k0)).
@@ -151,9 +239,9 @@ public sealed partial class SampledPath
             }
             segmentEnds[s] = count - 1;
         }
-        s_rawPoints = pts;
-        s_rawTangents = tans;
-        s_rawDistances = dists;
+        raw.Points = pts;
+        raw.Tangents = tans;
+        raw.Distances = dists;
         return count;
     }
 
@@ -209,18 +297,25 @@ public sealed partial class SampledPath
         Array.Resize(ref dists, size);
     }
 
+    private static int[] GrowKeeping(int[] array, int size, int keep)
+    {
+        var grown = new int[size];
+        Array.Copy(array, grown, Math.Min(keep, array.Length));
+        return grown;
+    }
+
     /// <summary>Lays out as many vertices as the adaptive pass made at equal distances along its polyline,
     /// with tangents interpolated from the adaptive vertices, and leaves the squared length of each edge
     /// in the edge reciprocals for <see cref="BuildBounds"/>.</summary>
-    private void ResampleEvenly(int rawCount)
+    private void ResampleEvenly(RawSamples samples, int rawCount)
     {
-        var raw = s_rawPoints!;
-        var rawTangents = s_rawTangents!;
-        var dist = s_rawDistances!;
+        var raw = samples.Points;
+        var rawTangents = samples.Tangents;
+        var dist = samples.Distances;
         float total = dist[rawCount - 1];
 
         int n = Math.Max(rawCount, 2);
-        EnsureCapacity(n);
+        EnsureCapacity(n, 0);
         _count = n;
         _length = total;
         var points = _points;
@@ -231,6 +326,7 @@ public sealed partial class SampledPath
             // A path that does not go anywhere: every vertex on the start.
             _length = 0f;
             _spacing = 0f;
+            _lastEdge = 0f;
             for (int k = 0; k < n; k++)
             {
                 points[k] = raw[0];
@@ -240,7 +336,7 @@ public sealed partial class SampledPath
             return;
         }
 
-        float spacing = _spacing = total / (n - 1);
+        float spacing = _spacing = _lastEdge = total / (n - 1);
         int lastRaw = rawCount - 1;
         var edges = s_edges;
         if (edges == null || edges.Length < n) s_edges = edges = new int[Math.Max(n, 256) * 2];
@@ -297,11 +393,85 @@ public sealed partial class SampledPath
         spans[n - 2] = Vector3.DistanceSquared(previous, raw[lastRaw]);
     }
 
+    /// <summary>Lays out vertices <see cref="VertexSpacing"/> apart along the adaptive polyline from its start,
+    /// and the last one at its end, the edge before it between 0.01 and 1.01 spacings long. Vertices that lie
+    /// before the end of the <paramref name="rawKept"/> kept adaptive samples, and were vertices of the last
+    /// build too (<paramref name="oldCount"/> of them), stay as they are. Leaves the squared length of each
+    /// edge from the first changed vertex on in the edge reciprocals; returns that vertex.</summary>
+    private int ResampleFixed(RawSamples samples, int rawCount, int rawKept, int oldCount)
+    {
+        var raw = samples.Points;
+        var rawTangents = samples.Tangents;
+        var dist = samples.Distances;
+        float total = dist[rawCount - 1];
+        float spacing = _vertexSpacing;
+        if (total <= 1e-7f || rawCount < 2)
+        {
+            // A path that does not go anywhere: both vertices on the start.
+            EnsureCapacity(2, 0);
+            _count = 2;
+            _length = 0f;
+            _spacing = 0f;
+            _lastEdge = 0f;
+            _points[0] = _points[1] = raw[0];
+            _tangents[0] = _tangents[1] = rawTangents[0];
+            _invEdgeLengthSq[0] = _invEdgeLengthSq[1] = 0f;
+            return 0;
+        }
+
+        int n = Math.Max(1, (int)MathF.Ceiling(total / spacing - 0.01f)) + 1;
+        int first = 0;
+        if (rawKept > 0 && oldCount >= 2)
+        {
+            // The first vertex at or past the kept samples' end, with the very products the loop below uses.
+            float kept = dist[rawKept];
+            first = (int)(kept / spacing);
+            while (first > 0 && (first - 1) * spacing >= kept) first--;
+            while (first * spacing < kept) first++;
+            // The old last vertex was the old end, not a vertex at its multiple of the spacing.
+            first = Math.Min(first, Math.Min(oldCount - 1, n - 1));
+        }
+        EnsureCapacity(n, first);
+        _count = n;
+        _length = total;
+        _spacing = spacing;
+        var points = _points;
+        var tangents = _tangents;
+
+        // The adaptive edge of the first vertex: the first whose end lies at or past it (the search the
+        // whole lay-out would make, done by halves).
+        int lo = 0, hi = rawCount - 2;
+        float firstTarget = first * spacing;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (dist[mid + 1] < firstTarget) lo = mid + 1;
+            else hi = mid;
+        }
+        int j = lo;
+        for (int k = first; k < n - 1; k++)
+        {
+            float target = k * spacing;
+            while (j < rawCount - 2 && dist[j + 1] < target) j++;
+            float span = dist[j + 1] - dist[j];
+            float f = span > 0f ? Math.Clamp((target - dist[j]) / span, 0f, 1f) : 0f;
+            points[k] = Vector3.Lerp(raw[j], raw[j + 1], f);
+            tangents[k] = RenormalizeNearUnit(Vector3.Lerp(rawTangents[j], rawTangents[j + 1], f), rawTangents[j]);
+        }
+        points[n - 1] = raw[rawCount - 1];
+        tangents[n - 1] = rawTangents[rawCount - 1];
+        _lastEdge = total - (n - 2) * spacing;
+        for (int e = Math.Max(first - 1, 0); e < n - 1; e++) _invEdgeLengthSq[e] = Vector3.DistanceSquared(points[e], points[e + 1]);
+        return first;
+    }
+
     /// <summary>Carries the up vector by double reflection (no twist) from every <see cref="NormalStride"/>-th
-    /// vertex to the next, the last vertex included, into the scratch of coarse normals. It starts as the
+    /// vertex to the next, the last vertex included, into <paramref name="normals"/>. It starts as the
     /// frame's up made perpendicular to the first tangent: the up that a look rotation along that tangent
-    /// with +y would have. Sets the coarse layout to the stride; returns the number of coarse normals.</summary>
-    private int CarryCoarseNormals()
+    /// with +y would have; or, from <paramref name="firstCoarse"/> (a multiple of 8, where the carried normal
+    /// is the stored one), as the normal stored there. Sets the coarse layout to the stride; returns the
+    /// number of coarse normals.</summary>
+    private int CarryCoarseNormals(Vector3[] normals, int firstCoarse)
     {
         var pts = _points;
         var tans = _tangents;
@@ -310,16 +480,24 @@ public sealed partial class SampledPath
         _lastCoarse = (n - 2) >> NormalShift;
         _lastCoarseInv = 1f / (n - 1 - (_lastCoarse << NormalShift));
         int coarse = _lastCoarse + 2;
-        var normals = s_coarseNormals;
-        if (normals == null || normals.Length < coarse) s_coarseNormals = normals = new Vector3[Math.Max(coarse, 64) * 2];
+        if (normals.Length < coarse)
+        {
+            // Only the thread's scratch grows here; a path's own normals are sized with its vertices.
+            s_coarseNormals = normals = new Vector3[Math.Max(coarse, 64) * 2];
+        }
 
-        var t0 = tans[0];
-        var right = Vector3.Cross(MathUtil.Up, t0);
-        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? MathUtil.Up : Vector3.UnitX, t0);
-        var normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
-        normals[0] = normal;
+        Vector3 normal;
+        if (firstCoarse == 0)
+        {
+            var t0 = tans[0];
+            var right = Vector3.Cross(MathUtil.Up, t0);
+            if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(MathF.Abs(t0.Y) < 0.99f ? MathUtil.Up : Vector3.UnitX, t0);
+            normal = Vector3.Normalize(Vector3.Cross(t0, Vector3.Normalize(right)));
+            normals[0] = normal;
+        }
+        else normal = normals[firstCoarse];
 
-        for (int c = 1; c < coarse; c++)
+        for (int c = firstCoarse + 1; c < coarse; c++)
         {
             int i = (c - 1) * NormalStride;
             int j = Math.Min(i + NormalStride, n - 1);
@@ -385,17 +563,17 @@ public sealed partial class SampledPath
 
     /// <summary>Turns the normals about the tangent by the anchors' normal angles, each changing linearly
     /// with distance along its segment.</summary>
-    private void ApplyNormalAngles(BezierPath path)
+    private void ApplyNormalAngles(BezierPath path, RawSamples raw)
     {
-        var dist = s_rawDistances!;
-        var segmentEnds = s_segmentEnds!;
+        var dist = raw.Distances;
+        var segmentEnds = raw.SegmentEnds;
         int lastSegment = path.NumSegments - 1;
         float lastAngle = float.NaN, sin = 0f, cos = 1f;
         int s = 0;
         for (int i = 0; i < _count; i++)
         {
             // The even vertices lie on the adaptive polyline, so each one's segment follows from its distance.
-            float d = i * _spacing;
+            float d = VertexDistance(i);
             while (s < lastSegment && dist[segmentEnds[s]] <= d) s++;
             float start = s == 0 ? 0f : dist[segmentEnds[s - 1]];
             float span = dist[segmentEnds[s]] - start;
@@ -414,13 +592,22 @@ public sealed partial class SampledPath
         }
     }
 
-    private void EnsureCapacity(int n)
+    /// <summary>Grows the vertex arrays to hold <paramref name="n"/>, keeping the first <paramref name="keep"/> entries.</summary>
+    private void EnsureCapacity(int n, int keep)
     {
         if (_points.Length >= n) return;
         int size = Math.Max(n, Math.Max(16, _points.Length * 2));
-        _points = new Vector3[size];
-        _tangents = new Vector3[size];
-        _normals = new Vector3[size];
-        _invEdgeLengthSq = new float[size];
+        _points = Grow(_points, size, keep);
+        _tangents = Grow(_tangents, size, keep);
+        // The kept coarse normals are fewer than the kept vertices, but their count is not known here.
+        _normals = Grow(_normals, size, keep == 0 ? 0 : _normals.Length);
+        _invEdgeLengthSq = Grow(_invEdgeLengthSq, size, keep);
+    }
+
+    private static T[] Grow<T>(T[] array, int size, int keep)
+    {
+        var grown = new T[size];
+        if (keep > 0) Array.Copy(array, grown, Math.Min(keep, array.Length));
+        return grown;
     }
 }

@@ -14,15 +14,17 @@ public sealed partial class SampledPath
     private Vector3[] _boxMax = [];
     private int _leafBase;
 
-    /// <summary>Turns the squared edge lengths into their reciprocals and builds the box tree.</summary>
-    private void BuildBounds()
+    /// <summary>Turns the squared edge lengths from <paramref name="firstEdge"/> on into their reciprocals and
+    /// builds the box tree over them; boxes wholly before that edge are kept when the tree keeps its size
+    /// (<paramref name="oldEdges"/> is the edge count the boxes were built for).</summary>
+    private void BuildBounds(int firstEdge, int oldEdges)
     {
         // The resampling left the squared edge lengths in the reciprocals' place.
         int edges = _count - 1;
         var inv = _invEdgeLengthSq;
         // The reciprocals several lanes at a time: one division per vertex is most of this pass otherwise.
-        int e0 = 0;
-        if (Vector.IsHardwareAccelerated)
+        int e0 = firstEdge;
+        if (firstEdge == 0 && Vector.IsHardwareAccelerated)
         {
             var tiny = new Vector<float>(1e-20f);
             var one = Vector<float>.One;
@@ -44,15 +46,26 @@ public sealed partial class SampledPath
         int leaves = (edges + LeafEdges - 1) / LeafEdges;
         int leafBase = 1;
         while (leafBase < leaves) leafBase <<= 1;
+        int firstLeaf = firstEdge / LeafEdges;
+        // Leaves past both the old and the new last edge were empty and stay so.
+        int endLeaf = Math.Max(leaves, (oldEdges + LeafEdges - 1) / LeafEdges);
+        if (leafBase != _leafBase || firstEdge == 0)
+        {
+            firstLeaf = 0;
+            endLeaf = leafBase;
+        }
         _leafBase = leafBase;
         if (_boxMin.Length < 2 * leafBase)
         {
             _boxMin = new Vector3[4 * leafBase];
             _boxMax = new Vector3[4 * leafBase];
+            firstLeaf = 0;
+            endLeaf = leafBase;
         }
+        endLeaf = Math.Min(endLeaf, leafBase);
 
         var empty = new Vector3(float.PositiveInfinity);
-        for (int leaf = 0; leaf < leafBase; leaf++)
+        for (int leaf = firstLeaf; leaf < endLeaf; leaf++)
         {
             int first = leaf * LeafEdges;
             if (first >= edges)
@@ -72,11 +85,25 @@ public sealed partial class SampledPath
             _boxMin[leafBase + leaf] = min;
             _boxMax[leafBase + leaf] = max;
         }
-        for (int node = leafBase - 1; node >= 1; node--)
+        if (firstLeaf == 0 && endLeaf == leafBase)
         {
-            _boxMin[node] = Vector3.Min(_boxMin[2 * node], _boxMin[2 * node + 1]);
-            _boxMax[node] = Vector3.Max(_boxMax[2 * node], _boxMax[2 * node + 1]);
+            for (int node = leafBase - 1; node >= 1; node--) JoinChildren(node);
+            return;
         }
+        // Only the ancestors of the leaves redone, a level at a time.
+        int lo = (leafBase + firstLeaf) >> 1, hi = (leafBase + endLeaf - 1) >> 1;
+        while (lo >= 1)
+        {
+            for (int node = lo; node <= hi; node++) JoinChildren(node);
+            lo >>= 1;
+            hi >>= 1;
+        }
+    }
+
+    private void JoinChildren(int node)
+    {
+        _boxMin[node] = Vector3.Min(_boxMin[2 * node], _boxMin[2 * node + 1]);
+        _boxMax[node] = Vector3.Max(_boxMax[2 * node], _boxMax[2 * node + 1]);
     }
 
     private float BoxDistanceSq(int node, Vector3 p)

@@ -30,6 +30,13 @@ public sealed partial class SampledPath
     private int _count;
     private float _length;
     private float _spacing;
+    // Length of the last edge: the spacing, or with a fixed vertex spacing what is left of the length.
+    private float _lastEdge;
+    private float _vertexSpacing;
+    // Builds so far, and for the last few of them the distance before which nothing changed.
+    private int _buildVersion;
+    private readonly float[] _unchangedLengths = new float[UnchangedHistory];
+    private const int UnchangedHistory = 8;
 
     private Node? _frame;
     private int _frameVersion;
@@ -40,11 +47,14 @@ public sealed partial class SampledPath
     /// <summary>Samples <paramref name="path"/> in the frame of <paramref name="frame"/> (null: the world).</summary>
     /// <param name="maxAngleError">Degrees the tangent may turn between adaptive vertices (at least 0.01).</param>
     /// <param name="minVertexSpacing">Smallest distance between adaptive vertices, in path units (at least 0).</param>
-    public SampledPath(BezierPath path, Node? frame = null, float maxAngleError = 0.3f, float minVertexSpacing = 0f)
+    /// <param name="vertexSpacing">Distance between vertices from the start, in path units; 0 spaces them by the
+    /// path's length instead (see <see cref="VertexSpacing"/>).</param>
+    public SampledPath(BezierPath path, Node? frame = null, float maxAngleError = 0.3f, float minVertexSpacing = 0f, float vertexSpacing = 0f)
     {
         _frame = frame;
         MaxAngleError = maxAngleError;
         MinVertexSpacing = minVertexSpacing;
+        VertexSpacing = vertexSpacing;
         Build(path);
     }
 
@@ -52,15 +62,70 @@ public sealed partial class SampledPath
     public float MaxAngleError
     {
         get => _maxAngleError;
-        internal set => _maxAngleError = MathF.Max(value, 0.01f);
+        internal set
+        {
+            _maxAngleError = MathF.Max(value, 0.01f);
+            _builtValid = false;
+        }
     }
 
     /// <summary>Smallest distance between adaptive samples, in path units.</summary>
     public float MinVertexSpacing
     {
         get => _minVertexSpacing;
-        internal set => _minVertexSpacing = MathF.Max(value, 0f);
+        internal set
+        {
+            _minVertexSpacing = MathF.Max(value, 0f);
+            _builtValid = false;
+        }
     }
+
+    /// <summary>With a positive value, vertices lie this far apart (path units) from the start and the last
+    /// one at the end, so an edit near the end leaves the vertices before it in place and a build samples
+    /// again only from the first changed segment on (see <see cref="UnchangedLengthSince"/>). With 0 the
+    /// adaptive pass's count of vertices is spread evenly over the whole length, so every vertex moves
+    /// whenever the length does.</summary>
+    public float VertexSpacing
+    {
+        get => _vertexSpacing;
+        internal set
+        {
+            _vertexSpacing = value > 0f ? MathF.Max(value, MinFixedSpacing) : 0f;
+            _builtValid = false;
+        }
+    }
+
+    /// <summary>Smallest positive <see cref="VertexSpacing"/>, in path units.</summary>
+    public const float MinFixedSpacing = 1e-3f;
+
+    /// <summary>Counts the builds of this path; see <see cref="UnchangedLengthSince"/>.</summary>
+    public int BuildVersion => _buildVersion;
+
+    /// <summary>The distance from the start below which every query answers as it did when
+    /// <see cref="BuildVersion"/> was <paramref name="version"/>: positive infinity when nothing has been
+    /// built since, 0 when anything before the end may have changed or the version is too old to tell. Lets
+    /// what is laid along the path redo only its far part after an edit.</summary>
+    public float UnchangedLengthSince(int version)
+    {
+        int builds = _buildVersion - version;
+        if (builds < 0 || builds > UnchangedHistory) return 0f;
+        float unchanged = float.PositiveInfinity;
+        for (int v = version + 1; v <= _buildVersion; v++) unchanged = MathF.Min(unchanged, _unchangedLengths[v % UnchangedHistory]);
+        return unchanged;
+    }
+
+    private void RecordBuild(float unchangedLength)
+    {
+        _buildVersion++;
+        _unchangedLengths[_buildVersion % UnchangedHistory] = unchangedLength;
+    }
+
+    /// <summary>Distance along the path of vertex <paramref name="i"/>.</summary>
+    private float VertexDistance(int i) => _vertexSpacing > 0f && i == _count - 1 ? _length : i * _spacing;
+
+    /// <summary>Distance along the path of the point at fraction <paramref name="f"/> of edge <paramref name="edge"/>.</summary>
+    private float EdgeDistance(int edge, float f) =>
+        _vertexSpacing > 0f && edge >= _count - 2 ? (_count - 2) * _spacing + f * _lastEdge : (edge + f) * _spacing;
 
     private float _maxAngleError;
     private float _minVertexSpacing;
@@ -107,7 +172,12 @@ public sealed partial class SampledPath
     }
 
     /// <summary>The time (0 … 1) of vertex <paramref name="index"/>.</summary>
-    public float GetTime(int index) => CheckIndex(index) / (float)(_count - 1);
+    public float GetTime(int index)
+    {
+        CheckIndex(index);
+        if (_vertexSpacing <= 0f) return index / (float)(_count - 1);
+        return index == _count - 1 || _length <= 0f ? (index == 0 ? 0f : 1f) : index * _spacing / _length;
+    }
 
     /// <summary>The last vertex in world space.</summary>
     public Vector3 LastPoint => ToWorldPoint(_points[_count - 1]);
@@ -179,7 +249,7 @@ public sealed partial class SampledPath
     public float GetClosestDistanceAlongPath(Vector3 worldPoint)
     {
         FindClosest(ToLocalPoint(worldPoint), out int edge, out float f);
-        return MathF.Min((edge + f) * _spacing, _length);
+        return MathF.Min(EdgeDistance(edge, f), _length);
     }
 
     /// <summary>The time (0 … 1) of the path point closest to <paramref name="worldPoint"/>.</summary>
@@ -226,6 +296,13 @@ public sealed partial class SampledPath
 
         float x = distance / _spacing;
         int last = _count - 2;
+        if (_vertexSpacing > 0f && x >= last)
+        {
+            // The last edge holds what is left of the length after the whole spacings.
+            i = last;
+            f = _lastEdge > 0f ? Math.Clamp((distance - last * _spacing) / _lastEdge, 0f, 1f) : 1f;
+            return;
+        }
         if (x >= last + 1)
         {
             i = last;

@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<Collider> _sweepSeen = new();
     private LayerMask _queryMask;
+    // Set only during SphereCastSolid: triggers and the colliders on or below this node are passed over.
+    private bool _sweepSolidOnly;
+    private Node? _sweepIgnore;
 
     /// <summary>The most colliders one <see cref="SphereCastAll"/> reports.</summary>
     public const int MaxSweepHits = 256;
@@ -69,8 +72,49 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// Sweeps a sphere as <see cref="SphereCastAll"/> does and gives the nearest solid collider it touches (not a
+    /// trigger) that is neither on <paramref name="ignore"/> nor below it: the first such hit that
+    /// <see cref="SphereCastAll"/> would list, found without sweeping for the ones behind it.
+    /// </summary>
+    public bool SphereCastSolid(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask layers, Node? ignore, out RayHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length < 1e-12f || !(maxDistance > 0f) || !(radius > 0f)) return false;
+        var dir = direction / length;
+        PushPoses();
+        _queryMask = layers;
+        _sweepIgnore = ignore;
+        _sweepSolidOnly = true;
+        _sweepSeen.Clear();
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        var tree = _world.DynamicTree;
+        bool found = false;
+        while (tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))
+        {
+            if (proxy is not ColliderShape shape) break;
+            _sweepSeen.Add(shape.Collider);
+            if (lambda <= 1e-5f) continue;
+            hit = new RayHit(pointB.ToV(), lambda, normal.ToV(), shape.Collider);
+            found = true;
+            break;
+        }
+        _sweepSeen.Clear();
+        _sweepIgnore = null;
+        _sweepSolidOnly = false;
+        return found;
+    }
+
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape s && _queryMask.Contains(s.Collider.Layer) && s.Collider.DetectsCollisions;
 
-    private bool SweepPre(IDynamicTreeProxy proxy) => RayPre(proxy) && !_sweepSeen.Contains(((ColliderShape)proxy).Collider);
+    private bool SweepPre(IDynamicTreeProxy proxy)
+    {
+        if (!RayPre(proxy)) return false;
+        var c = ((ColliderShape)proxy).Collider;
+        if (_sweepSolidOnly && (c.IsTrigger || (_sweepIgnore != null && c.Node.IsSelfOrDescendantOf(_sweepIgnore)))) return false;
+        return !_sweepSeen.Contains(c);
+    }
 }

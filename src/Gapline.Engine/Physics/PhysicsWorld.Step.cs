@@ -31,9 +31,7 @@ public sealed partial class PhysicsWorld
             var c = _staticColliders[i];
             var node = c.Node;
             if (node.PoseVersion == c.SyncedPoseVersion) continue;
-            var body = c.Body!;
-            body.Position = node.Position.ToJ();
-            body.Orientation = node.Rotation.ToJ();
+            SetPose(c.Body!, node);
             c.SyncedPoseVersion = node.PoseVersion;
         }
         for (int i = 0; i < _bodies.Count; i++)
@@ -41,9 +39,7 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var node = rb.Node;
             if (node.PoseVersion == rb.SyncedPoseVersion) continue;
-            var body = rb.Body!;
-            body.Position = node.Position.ToJ();
-            body.Orientation = node.Rotation.ToJ();
+            SetPose(rb.Body!, node);
             rb.SyncedPoseVersion = node.PoseVersion;
         }
     }

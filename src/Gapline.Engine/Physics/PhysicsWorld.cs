@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (c.ListedAsTrigger) UnlistTrigger(c);
         if (c.Owner is { } owner)
         {
-            if (owner.Body is { } body) body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            if (owner.Body is { } body && !owner.ShapesParked) body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(c);
             _bodyColliders.Remove(c);
             owner.UpdateMass();
@@ -108,8 +108,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var shape = new ColliderShape(c, c.CreateShape(scale), (c.Center * scale).ToJ(), JMatrix.Identity);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
-        body.Position = node.Position.ToJ();
-        body.Orientation = node.Rotation.ToJ();
+        SetPose(body, node);
         c.Body = body;
         c.Shape = shape;
         c.SyncedPoseVersion = node.PoseVersion;
@@ -124,7 +123,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var translation = Vector3.Transform(node.TransformPoint(c.Center) - bodyNode.Position, toBody);
         var rotation = JMatrix.CreateFromQuaternion((toBody * node.Rotation).ToJ());
         var shape = new ColliderShape(c, c.CreateShape(node.LossyScale), translation.ToJ(), rotation);
-        rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (!rb.ShapesParked) rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         rb.Colliders.Add(c);
         rb.UpdateMass();
         c.Owner = rb;
@@ -141,8 +140,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var node = rb.Node;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
-        body.Position = node.Position.ToJ();
-        body.Orientation = node.Rotation.ToJ();
+        SetPose(body, node);
         rb.World = this;
         rb.Body = body;
         rb.SyncedPoseVersion = node.PoseVersion;
@@ -179,11 +177,42 @@ public sealed partial class PhysicsWorld : EngineSystem
         _bodies.Remove(rb);
         rb.World = null;
         rb.Body = null;
+        rb.ShapesParked = false;
 
         // Colliders that stay switched on fall back to the next body up, or become static.
         foreach (var c in _scratchColliders)
             if (c.IsActiveAndEnabled) AddCollider(c);
         _scratchColliders.Clear();
+    }
+
+    /// <summary>
+    /// Takes the shapes of a body that detects no collisions and is not moved by the world (kinematic or held)
+    /// off its Jitter body, and puts them back once it detects collisions or turns dynamic. Such shapes take
+    /// part in no contact, cast or trigger test, yet in the broad phase every move of the body would re-insert
+    /// them in the tree and search it for pairs: a seated rider's body moves with its car every frame.
+    /// </summary>
+    internal void UpdateParking(RigidBody rb)
+    {
+        if (rb.World != this) return;
+        bool park = !rb.DetectCollisions && !rb.IsDynamic;
+        if (park == rb.ShapesParked) return;
+        rb.ShapesParked = park;
+        var body = rb.Body!;
+        foreach (var c in rb.Colliders)
+        {
+            if (park) body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            else body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        }
+        if (!park) rb.UpdateMass();
+    }
+
+    /// <summary>Hands the node's pose to <paramref name="body"/>. The position goes straight into the body's data
+    /// and the orientation through its setter, so Jitter refreshes the body's place in the broad phase once, not
+    /// once for each of the two.</summary>
+    private static void SetPose(JBody body, Node node)
+    {
+        body.Data.Position = node.Position.ToJ();
+        body.Orientation = node.Rotation.ToJ();
     }
 
     // ---------------------------------------------------------------- joints

@@ -26,6 +26,9 @@ public sealed class RigidBody : Component
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
     internal int SyncedPoseVersion;
+    /// <summary>Whether the body's shapes are kept out of the Jitter body (and so out of the broad phase), see
+    /// <see cref="PhysicsWorld.UpdateParking"/>.</summary>
+    internal bool ShapesParked;
 
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
@@ -60,6 +63,7 @@ public sealed class RigidBody : Component
         set
         {
             _detectCollisions = value;
+            World?.UpdateParking(this);
             Body?.SetActivationState(true);
         }
     }
@@ -137,6 +141,8 @@ public sealed class RigidBody : Component
     internal void ApplySettings()
     {
         if (Body is not { } b) return;
+        // Before the motion type: a body turning dynamic needs its shapes back for its inertia.
+        World!.UpdateParking(this);
         if (IsDynamic)
         {
             bool wasDynamic = b.MotionType == MotionType.Dynamic;

@@ -1,6 +1,5 @@
 using Gapline.Engine;
 using Gapline.Engine.Text;
-using Gapline.Game.Presentation;
 
 namespace Gapline.Game.Core;
 
@@ -63,7 +62,6 @@ public sealed class GameFlowManager : Component
     {
         ReportLevel(LevelStatus.FAIL);
         GameManager.instance?.isGameOver = true;
-        AudioManager.instance?.PlayGameOverSound();
     }
 
     public void GameComplete()

@@ -1,7 +1,6 @@
 using Gapline.Engine;
 using Gapline.Engine.Tweening;
 using Gapline.Engine.Saving;
-using Gapline.Game.UI;
 
 namespace Gapline.Game.Core;
 
@@ -26,6 +25,10 @@ public sealed class GameManager : Component
 
     /// <summary>When true, obstacles cannot kill cars.</summary>
     public bool godMode;
+
+    /// <summary>Raised by the coin operations after each change they make, with the signed change; the menu's
+    /// coin counter listens.</summary>
+    public Signal<int> OnCoinUpdateEvent = new();
 
     protected override void OnCreated()
     {
@@ -65,7 +68,7 @@ public sealed class GameManager : Component
         var data = GetGameData();
         data.AddCoins(addAmount);
         data.Save();
-        UIManager.instance?.OnCoinUpdateEvent?.Invoke(addAmount);
+        Running.OnCoinUpdateEvent.Invoke(addAmount);
     }
 
     /// <summary>Banks a completed level's reward: the coins and the move to the next level reach the save
@@ -81,14 +84,14 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Tells the coin counter of a change already made to the balance.</summary>
-    public static void AnnounceCoin(int amount) => UIManager.instance?.OnCoinUpdateEvent?.Invoke(amount);
+    public static void AnnounceCoin(int amount) => Running.OnCoinUpdateEvent.Invoke(amount);
 
     public static void ReduceCoin(int reduceAmount)
     {
         var data = GetGameData();
         data.AddCoins(-Math.Max(0, reduceAmount));
         data.Save();
-        UIManager.instance?.OnCoinUpdateEvent?.Invoke(-reduceAmount);
+        Running.OnCoinUpdateEvent.Invoke(-reduceAmount);
     }
 
     // ---------------------------------------------------------------- time scale

@@ -1,5 +1,5 @@
 using Gapline.Engine;
-using Gapline.Game.UI;
+using Gapline.Engine.Rendering;
 
 namespace Gapline.Game.Core;
 
@@ -121,7 +121,18 @@ public sealed class LevelManager : Component
 
     public void OnPickupCoin() => collectedCoinAmount += 1;
 
-    public void SetFogColor(Color _color) => LevelEntity.SetSceneFog(Runtime, _color);
+    /// <summary>Sets the fog colour of the lighting in force, and the sky behind it to the same colour, so
+    /// distant things fade into the sky with no band at the horizon.</summary>
+    public void SetFogColor(Color _color)
+    {
+        var lighting = Runtime.FindComponent<SceneLighting>();
+        if (lighting != null) lighting.FogColor = _color;
+        foreach (var camera in Runtime.FindComponents<Camera>()) camera.ClearColor = _color.WithAlpha(1f);
+    }
+
+    /// <summary>Run after an in-place level swap has loaded the new level: the main scene sets it to start its
+    /// screens and touch input again for that level.</summary>
+    public Action? afterLevelSwap;
 
     /// <summary>Swaps level scenes in place behind the screen cover. No flow of the game starts it; level
     /// changes go through a reload of the main scene.</summary>
@@ -135,7 +146,7 @@ public sealed class LevelManager : Component
         }
         if (sceneToLoad >= 0) Runtime.Scenes.Load(sceneToLoad, SceneLoadMode.Additive);
         CommonStuff.instance?.FadeOut(null);
-        LevelEntity.ReinitialiseMainScene();
+        afterLevelSwap?.Invoke();
     }
 
     private static void ClearRunFlags()

@@ -19,6 +19,8 @@ public static class DrawingTemplates
     public const float PieceThickness = 0.32f;
     /// <summary>Distance between the pieces of the drawn road, in world units.</summary>
     public const float DrawnRoadSpacing = 1f;
+    /// <summary>Distance between the vertices of the drawn road's sampled path, in world units.</summary>
+    public const float DrawnRoadVertexSpacing = 0.1f;
     /// <summary>Pieces in a level's pool when no draw length is known.</summary>
     public const int PoolSize = 200;
 
@@ -71,6 +73,8 @@ public static class DrawingTemplates
     public static Template DrawnRoad { get; } = new("Drawn road", root =>
     {
         var holder = root.AddComponent<PathHolder>();
+        // Vertices a fixed step apart from the start: a drag step moves only the stroke's end.
+        holder.VertexSpacing = DrawnRoadVertexSpacing;
         holder.BezierPath = new BezierPath(Vector3.Zero, new Vector3(DrawnRoadStubLength, 0f, 0f));
         var placer = root.AddComponent<PathPlacer>();
         placer.PathHolder = holder;

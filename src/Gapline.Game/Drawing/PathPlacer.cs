@@ -34,9 +34,15 @@ public sealed class PathPlacer : PathDrivenComponent
     // The pool's reset count when the pieces above were taken: a reset gives every piece back.
     private int _poolResets = -1;
     private bool _warnedShortPool;
+    // The path and its build the pooled pieces were laid from, and the spacing they were laid at: pieces
+    // before the part of the path changed since then keep their poses.
+    private SampledPath? _laidPath;
+    private int _laidVersion;
+    private float _laidSpacing;
 
     /// <summary>Lays the pieces along the whole path again. Pooled pieces already laid are moved rather than
-    /// hidden and shown again, and the pool is asked only for pieces this road has never had.</summary>
+    /// hidden and shown again, only where the path changed since they were laid, and the pool is asked only
+    /// for pieces this road has never had.</summary>
     public void Generate()
     {
         if (!Node.ActiveInHierarchy) return;
@@ -86,9 +92,14 @@ public sealed class PathPlacer : PathDrivenComponent
         }
         var path = PathHolder!.Path;
         float length = path.Length;
+        // One piece for each multiple of the spacing below the length.
         int count = 0;
         if (length > 0f)
+        {
+            count = (int)MathF.Ceiling(length / spacing);
+            while (count > 0 && (count - 1) * spacing >= length) count--;
             while (count * spacing < length) count++;
+        }
         if (count > pool.pool.Length)
         {
             // More than the pool holds: the far end goes without pieces rather than taking the road's own again.
@@ -103,7 +114,19 @@ public sealed class PathPlacer : PathDrivenComponent
             _spare.Add(pieces[i]);
             pieces.RemoveAt(i);
         }
-        for (int k = 0; k < count; k++)
+        float unchanged = path == _laidPath && spacing == _laidSpacing ? path.UnchangedLengthSince(_laidVersion) : 0f;
+        // The pieces kept: those laid before, at multiples of the spacing below the unchanged length.
+        int first = pieces.Count;
+        if (!(unchanged > (first - 1) * spacing))
+        {
+            first = Math.Max(0, (int)(unchanged / spacing));
+            while (first > 0 && (first - 1) * spacing >= unchanged) first--;
+            while (first < pieces.Count && first * spacing < unchanged) first++;
+        }
+        _laidPath = path;
+        _laidVersion = path.BuildVersion;
+        _laidSpacing = spacing;
+        for (int k = first; k < count; k++)
         {
             path.GetPoseAtDistance(k * spacing, out var point, out var curveRotation, PathEnd.Clamp);
             Node piece;

@@ -1,6 +1,7 @@
 using Gapline.Engine;
 using Gapline.Engine.Audio;
 using Gapline.Engine.Tweening;
+using Gapline.Game.Core;
 
 namespace Gapline.Game.Presentation;
 
@@ -38,6 +39,11 @@ public sealed class AudioManager : Component
     {
         coinPitchTween = PitchReturn(() => coinPitch, v => coinPitch = v);
         rollPitchTween = PitchReturn(() => rollPitch, v => rollPitch = v);
+        // The game-over sound answers the failure itself; only the copy that serves the game plays it.
+        GameFlowManager.instance?.OnGameFailEvent.Add(this, () =>
+        {
+            if (instance == this) PlayGameOverSound();
+        });
     }
 
     protected override void OnDestroyed()

@@ -46,7 +46,6 @@ public sealed class BlobShadow : Component
     public static readonly LayerMask Surfaces = LayerMask.Of(GameLayers.Default, GameLayers.Track, GameLayers.ObstacleTrack);
 
     private bool _placed, _shown;
-    private readonly List<RayHit> _hits = new();
 
     protected override void OnFirstFrame() => Place();
 
@@ -74,26 +73,12 @@ public sealed class BlobShadow : Component
     // Lying face up on the ground, as the rings do.
     private static readonly Quaternion Flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
 
-    /// <summary>The nearest solid surface straight below <paramref name="from"/>, not part of the owner.</summary>
-    private bool TryFindSurface(Vector3 from, out RayHit surface)
-    {
-        int n = Runtime.Physics.SphereCastAll(from, 0.05f, -MathUtil.Up, Reach, Surfaces, _hits);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _hits[i].Collider;
-            if (c.IsTrigger || c.Node.IsSelfOrDescendantOf(Node)) continue;
-            surface = _hits[i];
-            return true;
-        }
-        surface = default;
-        return false;
-    }
-
     private void Place()
     {
         if (!disc.IsAlive()) return;
         var from = Node.Position + MathUtil.Up * (footOffset + 0.3f);
-        if (!Node.ActiveInHierarchy || !TryFindSurface(from, out var hit))
+        // The nearest solid surface below, not part of the owner.
+        if (!Node.ActiveInHierarchy || !Runtime.Physics.SphereCastSolid(from, 0.05f, -MathUtil.Up, Reach, Surfaces, ignore: Node, out var hit))
         {
             disc.Visible = false;
             return;

@@ -7,7 +7,6 @@ using Gapline.Engine.Tweening;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
-using Gapline.Game.UI;
 
 namespace Gapline.Game.Train;
 
@@ -158,8 +157,8 @@ public sealed class InteractionManager : Component
 
         if (IsFirstCar)
         {
-            if (SettingsManager.ReduceMotion) Utility.instance?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
-            else Utility.instance?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            if (SettingsManager.ReduceMotion) GameManager.instance?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            else GameManager.instance?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
             GameFlowManager.instance?.OnJumpEvent?.Invoke();
         }
         if (train != null) train.isOnAir = true;
@@ -180,7 +179,7 @@ public sealed class InteractionManager : Component
         dropParticle?.Play();
         AudioManager.instance?.PlayDropSound();
         if (!IsFirstCar) return;
-        Utility.instance?.ResetTimeScale();
+        GameManager.instance?.ResetTimeScale();
         ReactionManager.instance?.ReactEvent?.Invoke(true);
         CameraController.instance?.Shake(ShakeTime, ShakeStrength, LandingShakeVibrato);
     }

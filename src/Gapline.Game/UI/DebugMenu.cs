@@ -36,7 +36,7 @@ public sealed class DebugMenu : Component
         GameManager.GetGameData().Delete();
         GameManager.GetProgress().Delete();
         GameManager.GetLevelData().replayIndex = null;
-        Runtime.Scenes.Load(MainScene.BuildIndex);
+        Runtime.Scenes.Load(LevelManager.MainSceneIndex);
     }
 
     protected override void OnDestroyed()

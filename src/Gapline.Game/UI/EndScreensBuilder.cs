@@ -27,7 +27,7 @@ public static class EndScreensBuilder
     /// <summary>The praise faces, one drawn at random for each completion.</summary>
     private static readonly int[] PraiseEmojis = [0, 1, 3, 4, 5];
 
-    public static void Build(Scene scene)
+    public static UIGameEnd Build(Scene scene)
     {
         var canvas = Canvas(scene, "Level End", EndScreensSortOrder);
         // Narrower than the other screens, so they stay large on a tall window; wide enough that the balance in the
@@ -48,6 +48,7 @@ public static class EndScreensBuilder
         BuildFailPanel(root, end);
         BuildEndingCard(root, end);
         end._coinSpawner = BuildCoinBurst(root, end, coinTarget);
+        return end;
     }
 
     // The balance in the top right corner; its coin is where the burst flies to.

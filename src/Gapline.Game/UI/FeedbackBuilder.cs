@@ -1,7 +1,7 @@
+using Gapline.Game.Core;
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
-using Gapline.Game.Content;
 using Gapline.Game.Content.Art;
 
 namespace Gapline.Game.UI;

@@ -29,7 +29,7 @@ public static class LevelMapBuilder
     private static readonly Color MapButtonColor = new(0.3f, 0.5f, 0.9f, 1f);
     private static readonly Color FrontierColor = new(1f, 0.75f, 0.25f, 1f);
 
-    public static UILevelMap Build(Scene scene, LevelData list, UIManager? menu)
+    public static UILevelMap Build(Scene scene, LevelData list, UIManager menu)
     {
         var canvas = Canvas(scene, "Level Map", SortOrder);
         var map = canvas.Node.AddComponent<UILevelMap>();
@@ -67,17 +67,14 @@ public static class LevelMapBuilder
             map.tiles[i] = BuildTile(rowNode, i, list.levels[i].name, new Vector2(-500f + count * TileSpacing, 0f));
         }
 
-        if (menu != null)
-        {
-            // Bottom right of the menu, beside the shop row: it fades in and out with the menu.
-            var button = PushButton(menu.mainMenuCanvas.Node, "Level Map Button", ButtonCaption, Vector2.Zero, new Vector2(250f, 100f), MapButtonColor, Color.White, 42f);
-            var rect = button.GetComponent<ScreenRect>()!;
-            rect.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
-            rect.Pivot = new Vector2(1f, 0f);
-            rect.AnchoredPosition = new Vector2(-50f, 60f);
-            button.OnClick += map.Open;
-            menu.levelMapButton = button;
-        }
+        // Bottom right of the menu, beside the shop row: it fades in and out with the menu.
+        var button = PushButton(menu.mainMenuCanvas.Node, "Level Map Button", ButtonCaption, Vector2.Zero, new Vector2(250f, 100f), MapButtonColor, Color.White, 42f);
+        var rect = button.GetComponent<ScreenRect>()!;
+        rect.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
+        rect.Pivot = new Vector2(1f, 0f);
+        rect.AnchoredPosition = new Vector2(-50f, 60f);
+        button.OnClick += map.Open;
+        menu.levelMapButton = button;
         return map;
     }
 

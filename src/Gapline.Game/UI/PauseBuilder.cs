@@ -1,7 +1,7 @@
+using Gapline.Game.Core;
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
-using Gapline.Game.Content;
 using Gapline.Game.Content.Art;
 using static Gapline.Game.UI.ScreenBuild;
 
@@ -27,7 +27,9 @@ public static class PauseBuilder
     private static readonly Vector2 ItemSize = new(560f, 96f);
     private const float ItemStep = 116f;
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the pause menu and the settings; Enter and R press the buttons of the level-end screens
+    /// <paramref name="end"/>.</summary>
+    public static void Build(Scene scene, UIGameEnd end)
     {
         var canvas = Canvas(scene, "Pause", PauseSortOrder);
         // The panels are at most 1000 units square: a square reference keeps them whole and as large as the
@@ -60,15 +62,13 @@ public static class PauseBuilder
 
         BuildMenuPanel(root, menu);
         BuildSettingsPanel(root, settings);
-        LinkEndScreenKeys(scene, root);
+        LinkEndScreenKeys(end, root);
     }
 
     // Enter and R press the level-end screens' buttons; the keys live here, beside the pause menu's.
-    private static void LinkEndScreenKeys(Scene scene, Node root)
+    private static void LinkEndScreenKeys(UIGameEnd end, Node root)
     {
-        UIGameEnd? end = null;
-        foreach (var r in scene.Roots) end ??= r.GetComponentInChildren<UIGameEnd>(includeInactive: true);
-        if (end == null || end.continueButton?.GetComponent<Button>() is not { } next || end.tryAgain?.GetComponent<Button>() is not { } retry) return;
+        if (end.continueButton?.GetComponent<Button>() is not { } next || end.tryAgain?.GetComponent<Button>() is not { } retry) return;
         var keys = root.AddComponent<EndScreenKeys>();
         keys.end = end;
         keys.continueButton = next;

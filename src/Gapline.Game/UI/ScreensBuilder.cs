@@ -33,12 +33,13 @@ public static class ScreensBuilder
     private static readonly Color BarFillColor = new(1f, 0.78f, 0.2f, 1f);
     private static readonly Color PromptColor = new(0.96f, 0.52f, 0.16f, 0.92f);
 
-    public static void Build(Scene scene)
+    public static UIManager Build(Scene scene)
     {
         var root = new Node(scene, "Screens");
         var manager = root.AddComponent<UIManager>();
         manager.uiGameplay = BuildHud(root);
         BuildMenu(root, manager);
+        return manager;
     }
 
     private static Canvas ScreenCanvas(Node parent, string name, int sortOrder)

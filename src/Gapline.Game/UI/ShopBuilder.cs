@@ -24,7 +24,7 @@ public static class ShopBuilder
     private static readonly Color EdgeGlowColor = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color OverlayColor = new(0.08f, 0.09f, 0.14f, 0.62f);
 
-    public static void Build(Scene scene)
+    public static UIUpgrade Build(Scene scene)
     {
         var canvas = Canvas(scene, "Shop", ShopSortOrder);
         var root = canvas.Node;
@@ -43,6 +43,7 @@ public static class ShopBuilder
             BuildShopItem(row, UIUpgrade.CarItem, UpgradeType.Car, "ONE MORE CAR", GameArt.Shared.CarIcon),
             BuildShopItem(row, UIUpgrade.DrawItem, UpgradeType.Draw, "LONGER ROAD", GameArt.Shared.DrawIcon),
         ];
+        return shop;
     }
 
     private static UIUpgradeItem BuildShopItem(Node row, int index, UpgradeType type, string caption, Sprite icon)

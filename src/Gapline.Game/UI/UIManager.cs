@@ -31,9 +31,6 @@ public sealed class UIManager : Component
     /// <summary>The upgrade shop, shown inside the main menu (its row sits under <see cref="shopRow"/>).</summary>
     public UIUpgrade? _uiUpgrade;
 
-    /// <summary>Raised by the coin operations after each change they make, with the signed change.</summary>
-    public Signal<int> OnCoinUpdateEvent = new();
-
     /// <summary>The whole main menu.</summary>
     public CanvasGroup mainMenuCanvas = null!;
 
@@ -71,7 +68,7 @@ public sealed class UIManager : Component
     protected override void OnFirstFrame()
     {
         if (!_registered) return;
-        OnCoinUpdateEvent.Add(this, OnCoinUpdate);
+        GameManager.instance?.OnCoinUpdateEvent.Add(this, OnCoinUpdate);
     }
 
     /// <summary>Prepares and plays the main-menu entrance for a new level; called once per level by the level root.</summary>

@@ -102,7 +102,7 @@ public sealed class UIUpgrade : Component
     }
 
     // The purchase saved the balance with the level; the coin counter hears of it as of any coin change.
-    private static void CoinsSpent(int price) => UIManager.instance?.OnCoinUpdateEvent?.Invoke(-price);
+    private static void CoinsSpent(int price) => GameManager.instance?.OnCoinUpdateEvent.Invoke(-price);
 
     // Every press clicks and ticks, bought or not; a refusal shows on the item itself.
     private void PressCue()

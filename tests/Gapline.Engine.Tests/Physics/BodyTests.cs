@@ -59,6 +59,55 @@ public class BodyTests
     }
 
     [Fact]
+    public void Body_moved_while_detecting_nothing_collides_where_it_stands_once_detection_is_back()
+    {
+        var part = _s.DynamicBox("leg", new Vector3(0, 2, 0), new Vector3(2, 1, 2));
+        part.IsKinematic = true;
+        part.DetectCollisions = false;
+        part.Node.Layer = 9;
+        _s.Steps(5);
+        part.Node.Position = new Vector3(10, 2, 0);
+        _s.Steps(5);
+
+        part.DetectCollisions = true;
+        Assert.True(_s.World.RayCast(new Vector3(10, 10, 0), -MathUtil.Up, 100f, LayerMask.Of(9), out var hit));
+        Assert.Equal(7.5f, hit.Distance, 3);
+        var ball = _s.DynamicBox("ball", new Vector3(10, 4, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        _s.Steps(90);
+        Assert.InRange(ball.Node.Position.Y, 2.7f, 2.8f);  // resting on top
+    }
+
+    [Fact]
+    public void Body_released_after_detecting_nothing_lands_as_one_that_always_detected()
+    {
+        // A long box dropped tilted on a slab turns as its inertia says; one that spent its first steps
+        // kinematic and undetected must come back with the same inertia as one that was
+        // kinematic and detected.
+        var size = new Vector3(0.4f, 0.2f, 3f);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        var bodies = new List<RigidBody>();
+        foreach (float x in new[] { 0f, 20f })
+        {
+            _s.Box("slab " + x, new Vector3(x, 0, 0), new Vector3(6, 1, 6));
+            var rb = _s.DynamicBox("box " + x, new Vector3(x, 2, 0), size, mass: 2f);
+            rb.Node.Rotation = tilt;
+            bodies.Add(rb);
+        }
+        var parked = bodies[1];
+        parked.DetectCollisions = false;
+        foreach (var rb in bodies) rb.IsKinematic = true;
+        _s.Steps(3);
+        foreach (var rb in bodies) rb.IsKinematic = false;
+        parked.DetectCollisions = true;
+        _s.Steps(40);
+
+        var free = bodies[0].Node;
+        Assert.True(Quaternion.Dot(free.Rotation, parked.Node.Rotation) > 0.9999f, $"{free.Rotation} vs {parked.Node.Rotation}");
+        Assert.Equal(free.Position.Y, parked.Node.Position.Y, 3);
+        Assert.True(Quaternion.Dot(free.Rotation, tilt) < 0.999f);  // it did turn on landing
+    }
+
+    [Fact]
     public void Box_lands_on_a_static_road_and_rests_on_top()
     {
         _s.Box("road", Vector3.Zero, new Vector3(10, 1, 10));

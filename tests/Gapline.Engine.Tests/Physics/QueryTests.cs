@@ -62,6 +62,32 @@ public class QueryTests
     }
 
     [Fact]
+    public void Solid_sphere_sweep_gives_the_first_listed_hit_that_is_neither_a_trigger_nor_the_ignored_node()
+    {
+        var mask = LayerMask.Of(7);
+        var owner = _s.Box("owner", new Vector3(0, 9, 30), Vector3.One, layer: 7).Node;
+        _s.Box("start", new Vector3(0, 10, 30), Vector3.One, layer: 7);
+        _s.Box("trigger", new Vector3(0, 7, 30), Vector3.One, trigger: true, layer: 7);
+        var part = _s.Node("owner part", new Vector3(0, 5, 30), owner);
+        part.Layer = 7;
+        part.AddComponent<BoxCollider>().Size = Vector3.One;
+        _s.Box("floor", new Vector3(0, 2, 30), Vector3.One, layer: 7);
+        _s.Box("below", new Vector3(0, 0, 30), Vector3.One, layer: 7);
+        var origin = new Vector3(0, 10, 30);
+
+        Assert.True(_s.World.SphereCastSolid(origin, 0.2f, -MathUtil.Up, 100f, mask, owner, out var hit));
+        Assert.Equal("floor", hit.Collider.Node.Name);
+        Assert.Equal(7.3f, hit.Distance, 2);
+        var all = new List<RayHit>();
+        _s.World.SphereCastAll(origin, 0.2f, -MathUtil.Up, 100f, mask, all);
+        Assert.Equal(all.First(h => !h.Collider.IsTrigger && !h.Collider.Node.IsSelfOrDescendantOf(owner)), hit);
+
+        Assert.True(_s.World.SphereCastSolid(origin, 0.2f, -MathUtil.Up, 100f, mask, null, out hit));
+        Assert.Equal("owner", hit.Collider.Node.Name);
+        Assert.False(_s.World.SphereCastSolid(origin, 0.2f, -MathUtil.Up, 6f, mask, owner, out _));
+    }
+
+    [Fact]
     public void Layer_mask_is_a_set_of_32_layers()
     {
         var m = LayerMask.Of(0, 31);

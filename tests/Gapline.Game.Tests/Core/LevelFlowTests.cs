@@ -95,8 +95,7 @@ public class LevelFlowTests : IDisposable
         _game.Start();
         _game.Data.coin = 100;
         var seen = new List<int>();
-        var ui = UIManager.instance ?? _game.Runtime.CreateNode("ui").AddComponent<UIManager>();
-        ui.OnCoinUpdateEvent += seen.Add;
+        GameManager.instance!.OnCoinUpdateEvent += seen.Add;
         GameManager.AddCoin(0);
         GameManager.ReduceCoin(30);
         Assert.Equal(70, GameManager.GetCoin());

@@ -157,6 +157,40 @@ public sealed class RoadPieceTests : IDisposable
     }
 
     [Fact]
+    public void Pooled_road_edited_at_its_end_stands_where_a_fresh_lay_out_of_it_would()
+    {
+        DrawingTemplates.BuildPool(_f.LevelRoot, poolSize: 80);
+        var placer = Placer(1f, pooled: true);
+        placer.PathHolder!.VertexSpacing = DrawingTemplates.DrawnRoadVertexSpacing;
+        var bezier = new BezierPath(Vector3.Zero, new Vector3(1f, 0f, 0f), new Vector3(2f, 0.3f, 1f));
+        placer.PathHolder.BezierPath = bezier;
+        placer.Generate();
+        var fresh = Placer(1f, pooled: false);
+        fresh.PathHolder!.VertexSpacing = DrawingTemplates.DrawnRoadVertexSpacing;
+        for (int step = 0; step < 30; step++)
+        {
+            // A stroke: the tip follows the finger, and every third step it settles into an anchor; once a
+            // middle anchor is moved before the tip in the same step (the pieces must follow both edits), and
+            // at the end the last anchor is turned as the join onto track does.
+            if (step == 20) bezier.MovePoint(3 * 4, bezier.GetPoint(3 * 4) + new Vector3(0f, 0.5f, 0f));
+            var tip = bezier.GetPoint(bezier.NumPoints - 1);
+            bezier.MovePoint(bezier.NumPoints - 1, tip + new Vector3(0.4f, 0f, MathF.Sin(step) * 0.5f));
+            if (step % 3 == 0) bezier.AddSegmentToEnd(bezier.GetPoint(bezier.NumPoints - 1) + new Vector3(0.6f, 0f, 0.2f));
+            if (step == 29) bezier.SetAnchorNormalAngle(bezier.NumAnchorPoints - 1, 15f);
+            placer.Generate();
+
+            fresh.PathHolder.BezierPath = new BezierPath(bezier);
+            fresh.Generate();
+            Assert.Equal(fresh.pieces.Count, placer.pieces.Count);
+            for (int i = 0; i < fresh.pieces.Count; i++)
+            {
+                Assert.True(fresh.pieces[i].Position == placer.pieces[i].Position, $"step {step}: piece {i} at {placer.pieces[i].Position}, laid afresh at {fresh.pieces[i].Position}");
+                Assert.True(fresh.pieces[i].Rotation == placer.pieces[i].Rotation, $"step {step}: piece {i} turned otherwise");
+            }
+        }
+    }
+
+    [Fact]
     public void Pooled_road_shrinking_and_growing_many_times_never_holds_one_piece_twice()
     {
         var placer = Placer(4f, pooled: true);

@@ -1,4 +1,5 @@
 using Gapline.Game.Train;
+using Gapline.Game.UI;
 
 namespace Gapline.Game.Tests.Riders;
 

@@ -260,7 +260,7 @@ public class FeedbackTests
             var label = new Node(_game.Runtime.Scenes.ActiveScene, "Balance").AddComponent<TextLabel>();
             int before = GameManager.GetCoin();
             label.Text = before.ToString();
-            UIManager.instance!.OnCoinUpdateEvent += _ => label.Text = GameManager.GetCoin().ToString();
+            GameManager.instance!.OnCoinUpdateEvent += _ => label.Text = GameManager.GetCoin().ToString();
 
             OpenPanel();
             Click("Panel/Add coins");

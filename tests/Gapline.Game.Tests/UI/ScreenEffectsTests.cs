@@ -1,6 +1,7 @@
 using Gapline.Engine;
 using Gapline.Engine.Tweening;
 using Gapline.Engine.UI;
+using Gapline.Game.Core;
 using Gapline.Game.UI;
 
 namespace Gapline.Game.Tests.UI;

@@ -1,4 +1,4 @@
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Core;
 
 /// <summary>Switches the program sets before the main scene is built (from its command line).</summary>
 public static class GameOptions

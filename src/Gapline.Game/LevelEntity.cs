@@ -1,11 +1,12 @@
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
+using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
 using Gapline.Game.Train;
 using Gapline.Game.UI;
 
-namespace Gapline.Game.Core;
+namespace Gapline.Game;
 
 /// <summary>
 /// The root of each level scene: on its first frame it starts the train, the menu and the camera for this
@@ -36,17 +37,8 @@ public sealed class LevelEntity : Component
 
     public void DisableWorld() => Node.SetActive(false);
 
-    /// <summary>Sets the fog colour of the lighting in force, and the sky behind it to the same colour, so
-    /// distant things fade into the sky with no band at the horizon.</summary>
-    public static void SetSceneFog(Runtime runtime, Color color)
-    {
-        var lighting = runtime.FindComponent<SceneLighting>();
-        if (lighting != null) lighting.FogColor = color;
-        foreach (var camera in runtime.FindComponents<Camera>()) camera.ClearColor = color.WithAlpha(1f);
-    }
-
     /// <summary>What the in-place level swap runs again after loading: menu, HUD, end screens and touch input.</summary>
-    internal static void ReinitialiseMainScene()
+    public static void ReinitialiseMainScene()
     {
         if (UIManager.instance is { } ui)
         {

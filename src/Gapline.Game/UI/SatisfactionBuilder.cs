@@ -4,9 +4,9 @@ using Gapline.Engine.Tweening;
 using Gapline.Engine.UI;
 using Gapline.Game.Content.Art;
 using Gapline.Game.Core;
-using Gapline.Game.UI;
+using Gapline.Game.Train;
 
-namespace Gapline.Game.Train;
+namespace Gapline.Game.UI;
 
 /// <summary>Builds the riders' satisfaction: the <see cref="ReactionManager"/> with its mood bar and the three
 /// feeling bars on the HUD.</summary>

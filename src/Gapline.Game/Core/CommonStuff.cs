@@ -2,9 +2,10 @@ using Gapline.Engine;
 using Gapline.Engine.Tweening;
 using Gapline.Engine.UI;
 
-namespace Gapline.Game.UI;
+namespace Gapline.Game.Core;
 
-/// <summary>Covers the whole screen with white and uncovers it again; survives every scene load.</summary>
+/// <summary>The screen cover of level loading: covers the whole screen with white and uncovers it again, so a
+/// level switch happens out of sight; survives every scene load.</summary>
 public sealed class CommonStuff : Component
 {
     public const float CoverDuration = 0.3f;
