@@ -4,6 +4,8 @@
 # kept, so load on the machine hits both alike. Prints the median ratio and its spread.
 #   first frame: the game with --frames 1 against the bare window drawing 1 frame;
 #   ready menu:  the game with --frames 3 (the level built, the menu coming in) against 3 bare frames.
+# Each is timed twice: as a first start (a new data folder every round) and as a later start (one data folder
+# kept from round to round, as a player's is, with what the earlier starts left in it).
 # Needs a display (run it under xvfb-run -a) and a Release build: dotnet build -c Release.
 # Usage: bench/startup.sh [rounds] [game binary]
 set -euo pipefail
@@ -17,9 +19,11 @@ trap 'rm -rf "$data"' EXIT
 ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
 
 measure() {
-    local frames=$1 label=$2 ratios=() g b
+    local frames=$1 label=$2 start=$3 ratios=() g b
+    rm -rf "$data/run"
+    [ "$start" = first ] || "$game" --frames "$frames" --data-dir "$data/run" >/dev/null 2>&1
     for ((i = 0; i < rounds; i++)); do
-        rm -rf "$data/run"
+        [ "$start" = later ] || rm -rf "$data/run"
         if ((i % 2 == 0)); then
             b=$(ms "$bare" "$frames"); g=$(ms "$game" --frames "$frames" --data-dir "$data/run")
         else
@@ -35,5 +39,7 @@ measure() {
         END { m = int((NR + 1) / 2); printf "%s: game / bare window %.2f (%.2f-%.2f over %d pairs); medians %d ms / %d ms\n", label, r[m], r[1], r[NR], NR, gm, bm }'
 }
 
-measure 1 "first frame"
-measure 3 "ready menu"
+measure 1 "first frame, first start" first
+measure 3 "ready menu, first start" first
+measure 1 "first frame, later start" later
+measure 3 "ready menu, later start" later

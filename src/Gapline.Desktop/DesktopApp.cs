@@ -3,9 +3,6 @@ using System.Numerics;
 using Gapline.Desktop.Audio;
 using Gapline.Desktop.Rendering;
 using Gapline.Engine;
-using Gapline.Engine.Analytics;
-using Gapline.Engine.Audio;
-using Gapline.Engine.Haptics;
 using Gapline.Engine.Input;
 using Gapline.Engine.Rendering;
 using Gapline.Engine.Saving;
@@ -57,6 +54,19 @@ public sealed class DesktopApp : IDisposable
         public static extern int XCloseDisplay(IntPtr display);
     }
 
+    /// <summary>The file in the data folder that lists the methods the last start-up compiled.</summary>
+    public const string StartupProfileFile = "startup.jitprofile";
+
+    /// <summary>Has the .NET runtime record which methods this start-up compiles, in the data folder, and compile
+    /// those the last start-up recorded ahead of their first call, on other cores, while the window opens. One
+    /// process runs per data folder, so one writes the file; the runtime checks the file it reads, and the
+    /// native build has no compiler to feed and ignores it.</summary>
+    public static void RecordStartup(string dataDir)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileFile);
+    }
+
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
 
@@ -65,69 +75,63 @@ public sealed class DesktopApp : IDisposable
     public const int MinWindowWidth = 640, MinWindowHeight = 360;
 
     private readonly Options _options;
-    private readonly Runtime _runtime;
     private readonly string _dataDir;
     private readonly MousePointer _mouse = new();
     private readonly TextRenderer _text;
     private readonly SceneRenderer _renderer;
     private readonly CanvasRenderer _canvas;
-    private readonly RaylibAudioBackend _audio;
-    private readonly FileLogSink? _fileLog;
-    private readonly LocalSocialNetwork _social;
-    private readonly Task<GameBoot.Prepared>? _prepared;
+    private readonly Started _started;
+    private readonly Runtime _runtime;
     private bool _wasFocused = true;
     private bool _wasMinimized;
     private bool _shown = true;
     private bool _systemCursorHidden;
 
-    public DesktopApp(Options options, InputScript? script)
+    /// <summary>What the start-up thread made: the runtime with its services and first scenes, or the fault
+    /// in a shipped file that stopped it.</summary>
+    private sealed record Started(Runtime Runtime, GameServices Services, RaylibAudioBackend Audio, ContentException? Fault);
+
+    /// <param name="startScenes">Registers and loads the first scenes; the game's when null. It runs on another
+    /// thread while the window opens, so it must not call raylib; it may throw a <see cref="ContentException"/>
+    /// for a bad shipped file.</param>
+    public DesktopApp(Options options, InputScript? script, Action<Runtime>? startScenes = null)
     {
         _options = options;
         _dataDir = DataFolder.Resolve(options.DataDir);
-        _runtime = new Runtime(script != null ? script : _mouse, options.Seed);
-        _runtime.Keyboard.Source = new RaylibKeys();
-        var log = _runtime.Log;
-        log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-        _fileLog = FileLogSink.TryInFolder(_dataDir, out var logError);
-        if (_fileLog != null) log.AddSink(_fileLog);
-        else log.Warning($"The log cannot be written in '{_dataDir}': {logError}");
         SetTraceLogLevel(TraceLogLevel.Warning);
-
-        var services = _runtime.Services;
-        services.Set<ISavedDataStore>(new FileSavedDataStore(_dataDir, log));
-        var analyticsFile = AnalyticsLogFile.InFolder(_dataDir, log);
-        services.Set<IGameAnalytics>(new LocalGameAnalytics(analyticsFile));
-        _social = services.Set(new LocalSocialNetwork(analyticsFile));
-        services.Set<ISocialNetwork>(_social);
-        services.Set<IHaptics>(new NullHaptics());
-        services.Set<Engine.Hosting.IWindowControl>(new DesktopWindow());
-        // The game's files are read and checked, and its sprites painted, on other threads while the window and
-        // the sound device open.
-        if (!options.Demo && !options.Bench) _prepared = Task.Run(GameBoot.Prepare);
-        _audio = new RaylibAudioBackend(log);
-        services.Set<IAudioBackend>(_audio);
-        // Added before the first frame, so that no sound started inside a frame adds a system mid-frame.
-        AudioSystem.For(_runtime);
-
         var saved = options.Reproducible || options.Size != null ? null : WindowSettings.Load(_dataDir);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.Uncapped && !options.BenchRaw) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags);
         int w = Math.Max(MinWindowWidth, options.Size?.Width ?? saved?.Width ?? DefaultWidth);
         int h = Math.Max(MinWindowHeight, options.Size?.Height ?? saved?.Height ?? DefaultHeight);
         // The monitors are known only once the window is open: it opens at no more than the default size and
         // grows to the size asked for when the monitor can hold it (a stored 100000 x 100000 is an X error).
-        InitWindow(Math.Min(w, DefaultWidth), Math.Min(h, DefaultHeight), "Gapline");
+        int openWidth = Math.Min(w, DefaultWidth), openHeight = Math.Min(h, DefaultHeight);
+
+        // Opening the window and its GL context is most of the start-up, and it keeps this thread. Meanwhile other
+        // cores rasterise the font, paint the icon and build the game: the runtime and its services (the sound
+        // device opens there), the shipped files read and checked, and the first scenes. None of that needs the
+        // window: the game never calls raylib, and textures and meshes reach the GPU when they are first drawn.
+        var atlas = Task.Run(FontAtlas.Rasterize);
+        var icon = OperatingSystem.IsMacOS() ? null : Task.Run(() => Game.Content.Art.AppIcon.Create(64));
+        var window = new DesktopWindow(opensFullscreen: saved?.Fullscreen == true);
+        var start = Task.Run(() => Start(script, startScenes, window, new Vector2(openWidth, openHeight)));
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(openWidth, openHeight, "Gapline");
         // A display that cannot be opened leaves raylib without a window; any further call would crash it.
         if (!IsWindowReady())
         {
-            _audio.Dispose();
+            var abandoned = start.GetAwaiter().GetResult();
+            abandoned.Runtime.Shutdown();
+            abandoned.Audio.Dispose();
+            abandoned.Services.Dispose();
             throw new NoDisplayException();
         }
-        SetIcon();
+        if (icon != null) SetIcon(icon.GetAwaiter().GetResult());
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        SetTargetFPS(options.Uncapped || options.BenchRaw ? 0 : 60);
+        SetTargetFPS(options.Uncapped ? 0 : 60);
         var place = new WindowSettings(saved?.X ?? 0, saved?.Y ?? 0, w, h, false).FitTo(Monitors());
         if (place.Width != GetScreenWidth() || place.Height != GetScreenHeight()) SetWindowSize(place.Width, place.Height);
         if (saved != null)
@@ -136,19 +140,59 @@ public sealed class DesktopApp : IDisposable
             if (saved.Fullscreen) ToggleBorderlessWindowed();
         }
 
-        _text = new TextRenderer();
-        if (_text.Font.Path == null) log.Warning("No TrueType font was found; text uses raylib's built-in font.");
+        _text = new TextRenderer(new GameFont(atlas.GetAwaiter().GetResult()));
         _renderer = new SceneRenderer(_text);
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
+        _started = start.GetAwaiter().GetResult();
+        _runtime = _started.Runtime;
+        if (_text.Font.Path == null) _runtime.Log.Warning("No TrueType font was found; text uses raylib's built-in font.");
+        window.Opened();
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
     }
 
-    /// <summary>Gives the window the game's icon, painted by the same art code as the release folder's PNG.
-    /// macOS windows have no icon of their own (the system would only warn), so there it is left alone.</summary>
-    private static unsafe void SetIcon()
+    /// <summary>Makes the runtime and its services and starts the first scenes, built for a screen of
+    /// <paramref name="screen"/> pixels (the window's size as it opens). Runs on another thread while the window
+    /// opens, and calls nothing of raylib's window (<paramref name="window"/> waits for it).</summary>
+    private Started Start(InputScript? script, Action<Runtime>? startScenes, DesktopWindow window, Vector2 screen)
     {
-        if (OperatingSystem.IsMacOS()) return;
-        var icon = Game.Content.Art.AppIcon.Create(64);
+        // The shipped files are read and checked, and the sprites painted, on yet other cores meanwhile.
+        var prepared = startScenes == null ? Task.Run(GameBoot.Prepare) : null;
+        var runtime = new Runtime(script != null ? script : _mouse, _options.Seed) { ScreenSize = screen };
+        runtime.Keyboard.Source = new RaylibKeys();
+        var audio = new RaylibAudioBackend(runtime.Log);
+        var services = GameServices.Register(runtime, _dataDir, audio, _options);
+        runtime.Services.Set<Engine.Hosting.IWindowControl>(window);
+        try
+        {
+            if (startScenes != null) startScenes(runtime);
+            else StartGame(runtime, prepared!.GetAwaiter().GetResult());
+            return new Started(runtime, services, audio, null);
+        }
+        catch (ContentException e)
+        {
+            return new Started(runtime, services, audio, e);
+        }
+    }
+
+    /// <summary>Starts the game's scenes, and with <c>--autoplay</c> lets the bot play in the window.</summary>
+    private void StartGame(Runtime runtime, GameBoot.Prepared prepared)
+    {
+        GameBoot.Start(runtime, prepared, _options.Level);
+        if (!_options.Autoplay) return;
+        // The bot's pointer replaces the mouse; the window still shows everything it does.
+        var bot = new ScriptedPointer();
+        runtime.Pointer.Source = bot;
+        GameBoot.AttachAutoplay(runtime, bot, _options.Levels, Console.WriteLine, allCompleted =>
+        {
+            _autoplayExitCode = allCompleted ? 0 : 1;
+            _autoplayEndFrames = 90;
+        });
+    }
+
+    /// <summary>Gives the window the game's icon, painted by the same art code as the release folder's PNG.
+    /// macOS windows have no icon of their own (the system would only warn), so there none is painted.</summary>
+    private static unsafe void SetIcon(Sprite icon)
+    {
         fixed (byte* pixels = icon.Pixels)
         {
             SetWindowIcon(new Image
@@ -169,31 +213,6 @@ public sealed class DesktopApp : IDisposable
         return list;
     }
 
-    /// <summary>Registers and loads the first scenes: the game's, or the demo scene with <c>--demo</c> and
-    /// for the benchmarks. Throws <see cref="ContentException"/> when a shipped file of the game is bad.</summary>
-    private void StartScenes(Runtime runtime)
-    {
-        if (_options.Demo || _options.Bench)
-        {
-            DemoScene.Register(runtime, _options.Bench);
-            runtime.Scenes.Load(DemoScene.BuildIndex);
-            return;
-        }
-        GameOptions.Debug = _options.Debug;
-        GameBoot.Start(runtime, _prepared!.GetAwaiter().GetResult(), _options.Level);
-        if (_options.Autoplay)
-        {
-            // The bot's pointer replaces the mouse; the window still shows everything it does.
-            var bot = new ScriptedPointer();
-            runtime.Pointer.Source = bot;
-            GameBoot.AttachAutoplay(runtime, bot, _options.Levels, Console.WriteLine, allCompleted =>
-            {
-                _autoplayExitCode = allCompleted ? 0 : 1;
-                _autoplayEndFrames = 90;
-            });
-        }
-    }
-
     // After the autoplay run ends the window stays up a moment (so the last screen can be seen), then closes.
     private int? _autoplayExitCode;
     private int _autoplayEndFrames = -1;
@@ -203,16 +222,11 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the frame budget is spent; returns the exit code.</summary>
     public int Run()
     {
-        try
+        if (_started.Fault is { } fault)
         {
-            StartScenes(_runtime);
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"Gapline: {e.Message}");
+            Console.Error.WriteLine($"Gapline: {fault.Message}");
             return 2;
         }
-        if (_options.BenchRaw) return RunBench();
         var stats = _options.Stats ? new FrameStats(warmupFrames: Math.Min(60, (_options.Frames ?? 240) / 4)) : null;
         long frame = 0;
         bool fixedStep = _options.InputScriptPath != null;
@@ -257,11 +271,11 @@ public sealed class DesktopApp : IDisposable
         if (w < MinWindowWidth || h < MinWindowHeight) SetWindowSize(Math.Max(w, MinWindowWidth), Math.Max(h, MinWindowHeight));
     }
 
-    /// <summary>The game draws its own cursor sprite; the system cursor is hidden while that sprite shows
-    /// and comes back whenever it does not (the demo scene, a screen without it).</summary>
+    /// <summary>The game draws its own cursor sprite; the system cursor is hidden while the game says that
+    /// sprite shows, and comes back whenever it does not (a scene without it).</summary>
     private void UpdateSystemCursor()
     {
-        bool hide = Game.UI.MouseCursor.IsShowing;
+        bool hide = _runtime.Services.Get<Engine.Hosting.SystemCursor>().Hidden;
         if (hide == _systemCursorHidden) return;
         _systemCursorHidden = hide;
         if (hide) HideCursor();
@@ -290,13 +304,11 @@ public sealed class DesktopApp : IDisposable
         if (shown != _shown)
         {
             _shown = shown;
-            _social.NotifyShown(shown);
+            _started.Services.Social.NotifyShown(shown);
         }
         if (lostFocus || wentMinimized) _runtime.NotifyFocusLost();
     }
 
-    /// <summary>Blocks of the benchmark scene and blocks of the bare loop, taking turns, so that whatever else
-    /// the machine does hits both alike; the ratio is given per block, as a median with its spread.</summary>
     private string? _saveNoticeText;
     private TextLayout? _saveNotice;
 
@@ -329,36 +341,9 @@ public sealed class DesktopApp : IDisposable
         return layout;
     }
 
-    private int RunBench()
-    {
-        const int blocks = 5;
-        int frames = _options.Frames ?? 600;
-        int perBlock = Math.Max(10, frames / blocks);
-        int warmup = Math.Min(60, perBlock);
-        var ours = new FrameStats(warmupFrames: 0);
-        var bare = new FrameStats(warmupFrames: 0);
-        for (int i = 0; i < warmup && !WindowShouldClose(); i++) RendererFrame();
-        using var raw = new RawBench(_renderer.MeshesDrawn, _canvas.ItemsDrawn, _text.Font.Font);
-        for (int i = 0; i < warmup && !WindowShouldClose(); i++) raw.Frame();
-        var ratios = new double[blocks];
-        for (int b = 0; b < blocks && !WindowShouldClose(); b++)
-        {
-            var oursBlock = new FrameStats(warmupFrames: 0);
-            var bareBlock = new FrameStats(warmupFrames: 0);
-            TimeBlock(perBlock, RendererFrame, ours, oursBlock);
-            TimeBlock(perBlock, raw.Frame, bare, bareBlock);
-            ratios[b] = oursBlock.Median / bareBlock.Median;
-        }
-        Array.Sort(ratios);
-        Console.WriteLine(FormattableString.Invariant($"scene: {_renderer.MeshesDrawn} meshes, {RenderWorld.Of(_runtime).Sprites.Count} sprites, {_canvas.ItemsDrawn} canvas items"));
-        Console.WriteLine(ours.Describe("renderer"));
-        Console.WriteLine(bare.Describe("bare raylib loop"));
-        Console.WriteLine(FormattableString.Invariant(
-            $"ratio (renderer / bare loop, median frame time, {blocks} interleaved blocks of {perBlock} frames): {ratios[blocks / 2]:F2} ({ratios[0]:F2}–{ratios[blocks - 1]:F2})"));
-        return 0;
-    }
-
-    private void RendererFrame()
+    /// <summary>One frame of the runtime and its drawing, at the window's frame time, for a caller that runs its
+    /// own loop (the renderer's benchmark).</summary>
+    internal void Frame()
     {
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
         _runtime.Frame(GetFrameTime());
@@ -367,20 +352,14 @@ public sealed class DesktopApp : IDisposable
         EndDrawing();
     }
 
-    /// <summary>Times <paramref name="frames"/> frames into both <paramref name="total"/> and <paramref name="block"/>.</summary>
-    private static void TimeBlock(int frames, Action frame, FrameStats total, FrameStats block)
-    {
-        long last = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames && !WindowShouldClose(); i++)
-        {
-            frame();
-            long now = System.Diagnostics.Stopwatch.GetTimestamp();
-            double ms = (now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            last = now;
-            total.Add(ms);
-            block.Add(ms);
-        }
-    }
+    /// <summary>Meshes the last frame drew.</summary>
+    internal int MeshesDrawn => _renderer.MeshesDrawn;
+
+    /// <summary>Screen items (pictures, text) the last frame drew.</summary>
+    internal int CanvasItemsDrawn => _canvas.ItemsDrawn;
+
+    /// <summary>The font all text is drawn with.</summary>
+    internal Font Font => _text.Font.Font;
 
     private void SaveWindowSettings()
     {
@@ -415,13 +394,9 @@ public sealed class DesktopApp : IDisposable
         _runtime.Shutdown();
         _renderer.Dispose();
         _text.Dispose();
-        _audio.Dispose();
+        _started.Audio.Dispose();
         CloseWindow();
-        if (_fileLog != null)
-        {
-            _runtime.Log.RemoveSink(_fileLog);
-            _fileLog.Dispose();
-        }
+        _started.Services.Dispose();
     }
 }
 

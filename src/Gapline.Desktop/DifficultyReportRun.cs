@@ -12,7 +12,7 @@ public static class DifficultyReportRun
         int first = 0;
         try
         {
-            levels = LevelScenes.ShippedFiles().Select(LevelLoader.Load).ToArray();
+            levels = LevelScenes.ReadShipped();
             // With --level N only that level is played (its number in the table stays N).
             if (options.Level is int n && n >= 1 && n <= levels.Length) first = n - 1;
             if (options.Level != null) levels = levels.Skip(first).Take(1).ToArray();

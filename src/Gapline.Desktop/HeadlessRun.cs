@@ -1,7 +1,5 @@
 using Gapline.Engine;
-using Gapline.Engine.Analytics;
 using Gapline.Engine.Audio;
-using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Saving;
 using Gapline.Game.Content;
@@ -21,21 +19,12 @@ public static class HeadlessRun
     public static int Run(Options options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
-        var host = new HeadlessHost(options.Seed, dataFolder: dataDir);
+        var host = new HeadlessHost(options.Seed);
         var runtime = host.Runtime;
         // Nor keep every log line in memory, as the host does for tests.
         runtime.Log.RemoveSink(host.Log);
-        runtime.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-        using var fileLog = FileLogSink.TryInFolder(dataDir, out _);
-        if (fileLog != null) runtime.Log.AddSink(fileLog);
-        var analyticsFile = AnalyticsLogFile.InFolder(dataDir, runtime.Log);
-        runtime.Services.Set<IGameAnalytics>(new LocalGameAnalytics(analyticsFile));
-        runtime.Services.Set<ISocialNetwork>(new LocalSocialNetwork(analyticsFile));
-        runtime.Services.Set<IHaptics>(new NullHaptics());
         // The host's recording back end is for tests: it would remember every sound of a run of any length.
-        runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
-
-        GameOptions.Debug = options.Debug;
+        using var services = GameServices.Register(runtime, dataDir, new SilentAudioBackend(), options);
         try
         {
             GameBoot.Start(runtime, options.Level);

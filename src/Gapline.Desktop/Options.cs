@@ -24,9 +24,6 @@ public sealed record Options
                                 and at full upgrades; print success, riders home, satisfaction and time per level
           --seeds N             with --difficulty-report, seeds per level (default 20)
           --debug               show the debug panel (add coins, delete progress)
-          --demo                show the demo scene instead of the game
-          --bench               draw the scaled-up benchmark scene (300 meshes, 200 sprites, full canvas)
-          --bench-raw           time the benchmark scene and the same primitives in a bare raylib loop, in alternating blocks, uncapped
           --uncapped            do not cap the frame rate at 60
           --startup-stamps      print the wall-clock time (Unix ms) as each of the first 3 frames is drawn, for start-up timings
           --write-icon FILE     write the game's icon as a 256 x 256 PNG to FILE and exit (for release folders)
@@ -46,13 +43,6 @@ public sealed record Options
     public (int Width, int Height)? Size { get; init; }
 
     public bool Stats { get; init; }
-
-    /// <summary>Show the demo scene rather than the game.</summary>
-    public bool Demo { get; init; }
-
-    public bool Bench { get; init; }
-
-    public bool BenchRaw { get; init; }
 
     public bool Uncapped { get; init; }
 
@@ -83,7 +73,7 @@ public sealed record Options
     public int Seeds { get; init; } = 20;
 
     /// <summary>True when the run is driven (frame budget or script), so it must not depend on or change saved window settings.</summary>
-    public bool Reproducible => Frames != null || InputScriptPath != null || BenchRaw || Autoplay;
+    public bool Reproducible => Frames != null || InputScriptPath != null || Autoplay;
 
     /// <summary>Parses <paramref name="args"/>; on a bad option returns null and a one-line error.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -170,9 +160,6 @@ public sealed record Options
                 case "--debug": o = o with { Debug = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--startup-stamps": o = o with { StartupStamps = true }; break;
-                case "--demo": o = o with { Demo = true }; break;
-                case "--bench": o = o with { Bench = true }; break;
-                case "--bench-raw": o = o with { BenchRaw = true, Bench = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 default:
                     error = $"unknown option '{a}'";
@@ -206,14 +193,13 @@ public sealed record Options
             (bool Given, string Name)[] windowOnly =
             [
                 (o.ScreenshotPath != null, "--screenshot"), (o.Frames != null, "--frames"),
-                (o.Demo, "--demo"), (o.Size != null, "--size"), (o.Bench, o.BenchRaw ? "--bench-raw" : "--bench"), (o.Uncapped, "--uncapped"),
+                (o.Size != null, "--size"), (o.Uncapped, "--uncapped"),
             ];
             foreach (var (given, name) in windowOnly)
                 if (given) return $"{name} has no effect with --headless (there is no window)";
         }
         if (o.ScreenshotPath != null && o.Frames == null) return "--screenshot needs --frames N (the shot is of frame N, the last)";
         if (o.Autoplay && o.InputScriptPath != null) return "--input-script cannot be used with --autoplay (the bot moves the pointer)";
-        if (o.Autoplay && (o.Demo || o.Bench)) return $"{(o.Demo ? "--demo" : o.BenchRaw ? "--bench-raw" : "--bench")} cannot be used with --autoplay (that scene has no levels to play)";
         return null;
     }
 

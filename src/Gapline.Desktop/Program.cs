@@ -1,5 +1,4 @@
 using Gapline.Desktop;
-using Gapline.Engine.Saving;
 
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -27,48 +26,4 @@ if (options.WriteIconPath is { } iconPath)
         return 2;
     }
 }
-InputScript? script = null;
-if (options.InputScriptPath is { } scriptPath)
-{
-    script = InputScript.Load(scriptPath, out var scriptError);
-    if (script == null)
-    {
-        Console.Error.WriteLine($"Gapline: {scriptError}");
-        return 2;
-    }
-}
-if (!options.Headless && DesktopApp.NoDisplay())
-{
-    Console.Error.WriteLine($"Gapline: {DesktopApp.NoDisplayMessage}");
-    return 2;
-}
-string dataDir = DataFolder.Resolve(options.DataDir);
-try
-{
-    Directory.CreateDirectory(dataDir);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-{
-    Console.Error.WriteLine($"Gapline: cannot use the data folder '{dataDir}': {e.Message}");
-    return 2;
-}
-// One process per data folder: two would overwrite each other's saves.
-using var dataLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out var lockError);
-if (heldElsewhere)
-{
-    Console.Error.WriteLine($"Gapline: {lockError}");
-    if (!options.Headless) NoticeWindow.Show(lockError!, options.Frames);
-    return 2;
-}
-if (dataLock == null) Console.Error.WriteLine($"Gapline: warning: {lockError}");
-if (options.Headless) return HeadlessRun.Run(options);
-try
-{
-    using var app = new DesktopApp(options, script);
-    return app.Run();
-}
-catch (NoDisplayException)
-{
-    Console.Error.WriteLine($"Gapline: {DesktopApp.NoDisplayMessage}");
-    return 2;
-}
+return Launch.Run(options);

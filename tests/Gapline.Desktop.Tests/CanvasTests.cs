@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Gapline.RendererDemo;
+
 namespace Gapline.Desktop.Tests;
 
 /// <summary>The screen layer of the demo scene as the executable draws it: where widgets land on the
@@ -13,7 +15,7 @@ public sealed class CanvasTests : IDisposable
     private Png Shot(string name, params string[] args)
     {
         var path = Path.Combine(_dir, name);
-        var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), [.. args, "--demo", "--screenshot", path, "--data-dir", Path.Combine(_dir, "data")]);
+        var r = DesktopProcess.RunDemoWindowed(_dir, TimeSpan.FromSeconds(60), [.. args, "--screenshot", path, "--data-dir", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         return Png.Read(path);
     }

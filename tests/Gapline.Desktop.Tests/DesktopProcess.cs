@@ -12,6 +12,9 @@ public static class DesktopProcess
 
     private static readonly string ExecutableDll = Path.Combine(AppContext.BaseDirectory, "Gapline.dll");
 
+    // The renderer's demo program: the game's window with the demo scene in place of the game's.
+    private static readonly string DemoDll = Path.Combine(AppContext.BaseDirectory, "Gapline.RendererDemo.dll");
+
     /// <summary>Why no window can be had here, or null when one can.</summary>
     public static string? NoScreenReason()
     {
@@ -26,7 +29,15 @@ public static class DesktopProcess
         RunWindowed(workingDirectory, timeout, new Dictionary<string, string>(), args);
 
     /// <summary>As <see cref="RunWindowed(string, TimeSpan, string[])"/>, with these environment variables set.</summary>
-    public static Result RunWindowed(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static Result RunWindowed(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunWindowed(ExecutableDll, workingDirectory, timeout, environment, args);
+
+    /// <summary>Runs the renderer's demo program with <paramref name="args"/> in a window; skips the test when no
+    /// screen can be had.</summary>
+    public static Result RunDemoWindowed(string workingDirectory, TimeSpan timeout, params string[] args) =>
+        RunWindowed(DemoDll, workingDirectory, timeout, new Dictionary<string, string>(), args);
+
+    private static Result RunWindowed(string dll, string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var reason = NoScreenReason();
         Skip.If(reason != null, reason);
@@ -34,12 +45,12 @@ public static class DesktopProcess
         var psi = new ProcessStartInfo { WorkingDirectory = workingDirectory };
         if (xvfb != null)
         {
-            UnderVirtualScreen(psi, xvfb, "dotnet", ExecutableDll);
+            UnderVirtualScreen(psi, xvfb, "dotnet", dll);
         }
         else
         {
             psi.FileName = "dotnet";
-            psi.ArgumentList.Add(ExecutableDll);
+            psi.ArgumentList.Add(dll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (name, value) in environment) psi.Environment[name] = value;

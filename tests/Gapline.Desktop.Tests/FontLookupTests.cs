@@ -23,10 +23,13 @@ public sealed class FontLookupTests : IDisposable
         Assert.Equal(["/elsewhere/Font.ttf"], GameFont.Candidates("/elsewhere/Font.ttf"));
     }
 
-    [SkippableFact]
-    public void No_loadable_font_falls_back_to_the_built_in_one_and_the_menu_still_draws()
+    [SkippableTheory]
+    [InlineData("missing.ttf", null)]
+    [InlineData("broken.ttf", "not a font at all")]
+    public void No_loadable_font_falls_back_to_the_built_in_one_and_the_menu_still_draws(string name, string? content)
     {
-        var env = new Dictionary<string, string> { [GameFont.FontVariable] = Path.Combine(_dir, "missing.ttf") };
+        if (content != null) File.WriteAllText(Path.Combine(_dir, name), content);
+        var env = new Dictionary<string, string> { [GameFont.FontVariable] = Path.Combine(_dir, name) };
         var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), env,
             "--frames", "90", "--screenshot", "menu.png", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");

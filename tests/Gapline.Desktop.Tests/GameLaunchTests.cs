@@ -90,7 +90,7 @@ public sealed class GameLaunchTests : IDisposable
         var r = DesktopProcess.RunPlain(_dir, TimeSpan.FromSeconds(60), "--difficulty-report", "--seeds", "2", "--level", "1", "--data-dir", DataDir);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var row = Assert.Single(Lines(r.StdOut), l => l.StartsWith("| 1 |", StringComparison.Ordinal));
-        Assert.Matches(@"^\| 1 \| 1 \| First Gap \| 100 % \| 1\.0/1 \| \d+ % \| [0-9.]+ s \| 100 % \| 7\.0/7 \|", row);
+        Assert.Matches(@"^\| 1 \| 1 \| First Gap \| 100 % \| 1\.0/1 \| \d+ % \| [0-9.]+ s \| [0-9.]+ \| 100 % \| 7\.0/7 \|", row);
     }
 
     [Fact]

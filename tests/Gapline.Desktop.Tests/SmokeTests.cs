@@ -3,22 +3,25 @@ using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Rendering;
 
+using Gapline.RendererDemo;
+
 namespace Gapline.Desktop.Tests;
 
-/// <summary>The executable starts, draws what the scene holds where the engine says it is, plays input
-/// scripts, prints its figures, and refuses bad options with exit code 2.</summary>
+/// <summary>The window starts (here with the renderer's demo scene, whose contents are known), draws what the
+/// scene holds where the engine says it is, plays input scripts, prints its figures; the game's executable
+/// refuses bad options with exit code 2.</summary>
 public sealed class SmokeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gapline-desktop-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string[] WithDataDir(params string[] args) => [.. args, "--demo", "--data-dir", Path.Combine(_dir, "data")];
+    private string[] WithDataDir(params string[] args) => [.. args, "--data-dir", Path.Combine(_dir, "data")];
 
     [SkippableFact]
     public void Frames_and_screenshot_write_a_png_to_a_relative_path_and_exit_0_with_the_log_in_the_data_folder()
     {
-        var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "30", "--screenshot", "shots/shot.png"));
+        var r = DesktopProcess.RunDemoWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "30", "--screenshot", "shots/shot.png"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var png = File.ReadAllBytes(Path.Combine(_dir, "shots", "shot.png"));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
@@ -45,7 +48,7 @@ public sealed class SmokeTests : IDisposable
              {"frame": 10, "type": "move", "x": 300, "y": 640},
              {"time": 0.3, "type": "up", "x": 300, "y": 640}]
             """);
-        var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "30", "--input-script", script, "--screenshot", "shot.png"));
+        var r = DesktopProcess.RunDemoWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "30", "--input-script", script, "--screenshot", "shot.png"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var png = Png.Read(Path.Combine(_dir, "shot.png"));
         Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -70,7 +73,7 @@ public sealed class SmokeTests : IDisposable
     [SkippableFact]
     public void Stats_print_median_p99_worst_and_allocations()
     {
-        var r = DesktopProcess.RunWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "40", "--stats"));
+        var r = DesktopProcess.RunDemoWindowed(_dir, TimeSpan.FromSeconds(60), WithDataDir("--frames", "40", "--stats"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         Assert.Matches(@"median [0-9.]+ ms, p99 [0-9.]+ ms, worst [0-9.]+ ms \(frame [0-9]+\) .* allocated [0-9]+ B/frame", r.StdOut);
     }

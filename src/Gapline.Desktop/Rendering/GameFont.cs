@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -65,29 +66,18 @@ internal sealed unsafe class GameFont : IDisposable
     private readonly bool _own;
     private readonly int _fallback;
 
-    public GameFont()
+    /// <summary>The font from <paramref name="atlas"/>, its atlas uploaded to the GPU (so the window must be open);
+    /// raylib's built-in font when there is no atlas or it cannot be uploaded.</summary>
+    public GameFont(FontAtlas? atlas)
     {
-        foreach (var path in Candidates(Environment.GetEnvironmentVariable(FontVariable)))
+        if (atlas?.Upload() is { } font)
         {
-            if (!File.Exists(path)) continue;
-            var codepoints = Codepoints();
-            var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (!IsFontValid(font) || font.Texture.Id == 0) continue;
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             Font = font;
-            Path = path;
+            Path = atlas.Path;
             _own = true;
-            break;
         }
-        if (!_own) Font = GetFontDefault();
-        else
-        {
-            var texture = Font.Texture;
-            GenTextureMipmaps(ref texture);
-            var f = Font;
-            f.Texture = texture;
-            Font = f;
-            SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
-        }
+        else Font = GetFontDefault();
         for (int i = 0; i < Font.GlyphCount; i++) _glyphOf.TryAdd(Font.Glyphs[i].Value, i);
         _fallback = _glyphOf.TryGetValue('?', out int q) ? q : 0;
         Size = Font.BaseSize > 0 ? Font.BaseSize : 10;
@@ -119,7 +109,7 @@ internal sealed unsafe class GameFont : IDisposable
 
     public int Padding => Font.GlyphPadding;
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -130,6 +120,153 @@ internal sealed unsafe class GameFont : IDisposable
     public void Dispose()
     {
         if (_own) UnloadFont(Font);
+    }
+}
+
+/// <summary>
+/// The game font's glyphs rasterised into one atlas image in memory: the font file found, read and parsed, and
+/// its glyphs packed. None of it needs the window, so it is made on another thread while the window opens;
+/// <see cref="Upload"/> then makes the font on the thread that owns the window.
+/// </summary>
+internal sealed unsafe class FontAtlas
+{
+    // Pixels of space around each glyph in the atlas, as raylib's own font loading leaves.
+    private const int GlyphPadding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private readonly int _count;
+    private Image _image;
+
+    private FontAtlas(string path, GlyphInfo* glyphs, Rectangle* recs, int count, Image image)
+    {
+        Path = path;
+        _glyphs = glyphs;
+        _recs = recs;
+        _count = count;
+        _image = image;
+    }
+
+    /// <summary>The font file the glyphs come from.</summary>
+    public string Path { get; }
+
+    /// <summary>The atlas of the first font file that loads of those <see cref="GameFont.Candidates(string?)"/>
+    /// names, or null when none does.</summary>
+    public static FontAtlas? Rasterize()
+    {
+        var codepoints = GameFont.Codepoints();
+        foreach (var path in GameFont.Candidates(Environment.GetEnvironmentVariable(GameFont.FontVariable)))
+        {
+            byte[] data;
+            try
+            {
+                if (!File.Exists(path)) continue;
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            // The font parser trusts the offsets in the file: one that is not a font, or is cut short, would
+            // send it reading outside the data.
+            if (!IsWholeFont(data)) continue;
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* points = codepoints)
+                glyphs = LoadFontData(bytes, data.Length, GameFont.BaseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) continue;
+            Rectangle* recs = null;
+            var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, GameFont.BaseSize, GlyphPadding, 0);
+            if (image.Data == null || recs == null)
+            {
+                UnloadFontData(glyphs, codepoints.Length);
+                if (recs != null) MemFree(recs);
+                continue;
+            }
+            WithMipmaps(ref image);
+            return new FontAtlas(path, glyphs, recs, codepoints.Length, image);
+        }
+        return null;
+    }
+
+    /// <summary>True when <paramref name="data"/> begins as a TrueType or OpenType font does and every table its
+    /// directory lists lies inside it.</summary>
+    internal static bool IsWholeFont(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (tag is not (0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12 + 16L * tables > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Adds the smaller copies of the atlas that small text samples, each pixel the mean of four of the
+    /// level above, as a GPU driver makes them, but here on the CPU, off the window's thread (in a software
+    /// driver making them takes longer than the whole font). Text is drawn with trilinear filtering.</summary>
+    private static void WithMipmaps(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1) return;
+        const int channels = 2;
+        int levels = 1, total = 0;
+        for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        {
+            total += w * h * channels;
+            if (w == 1 && h == 1) break;
+        }
+        var data = (byte*)MemAlloc((uint)total);
+        int top = image.Width * image.Height * channels;
+        Buffer.MemoryCopy(image.Data, data, total, top);
+        byte* above = data;
+        for (int w = image.Width, h = image.Height, level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* below = above + w * h * channels;
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int sum = above[(y0 * w + x0) * channels + c] + above[(y0 * w + x1) * channels + c]
+                            + above[(y1 * w + x0) * channels + c] + above[(y1 * w + x1) * channels + c];
+                        below[(y * nw + x) * channels + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            above = below;
+            w = nw;
+            h = nh;
+        }
+        MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>The font with the atlas as its texture, or null when the texture cannot be made. Either way the
+    /// atlas's memory passes to the font or is freed: call it once, on the window's thread.</summary>
+    public Font? Upload()
+    {
+        var texture = LoadTextureFromImage(_image);
+        UnloadImage(_image);
+        _image = default;
+        var font = new Font
+        {
+            BaseSize = GameFont.BaseSize, GlyphCount = _count, GlyphPadding = GlyphPadding, Texture = texture, Recs = _recs, Glyphs = _glyphs,
+        };
+        _glyphs = null;
+        _recs = null;
+        if (texture.Id != 0 && IsFontValid(font)) return font;
+        UnloadFont(font);
+        return null;
     }
 }
 

@@ -17,7 +17,9 @@ internal sealed class TextRenderer : IDisposable
     private readonly List<object> _stale = new();
     private long _frame;
 
-    public GameFont Font { get; } = new();
+    public TextRenderer(GameFont font) => Font = font;
+
+    public GameFont Font { get; }
 
     /// <summary>Call once per frame; forgets the layouts of labels that have not drawn for a while.</summary>
     public void NextFrame()

@@ -4,6 +4,7 @@ using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Game.Content;
 using Gapline.Game.Core;
+using Gapline.Game.Track;
 using Gapline.Game.Train;
 
 namespace Gapline.Game.Bot;
@@ -15,25 +16,39 @@ namespace Gapline.Game.Bot;
 /// </summary>
 public static class DifficultyTrial
 {
-    /// <summary>How a hand reacts: the pause before a stroke, and the lag of a hold to slow and of its release.</summary>
-    public const float GapDelayMin = 0.25f, GapDelayMax = 0.7f, HoldDelayMin = 0.2f, HoldDelayMax = 0.6f;
-
-    /// <summary>How often a hold to slow is let go of too soon.</summary>
-    public static float EarlyRelease = 0.2f;
-
-    /// <summary>How far a stroke bows from the straight line, as a share of its length, and how far past the
-    /// end ring the hand aims, in world units, at the most.</summary>
-    public static float Bow = 0.05f, Overshoot = 2f;
-
-    /// <summary>How steady the hand is: its wobble in screen pixels, and how far from a ring's centre it starts
-    /// and aims, as a share of the ring's radius.</summary>
-    public static float JitterPixels = 8f, OffCentre = 0.9f;
+    /// <summary>
+    /// The player the trial measures with: a person with a mouse, neither quick nor clumsy. Each value is what a
+    /// <see cref="HandBot"/> field of the same meaning is set to; see there for what it models.
+    /// </summary>
+    public static HandBot TypicalPlayer(int seed) => new()
+    {
+        seed = seed,
+        // A third to two thirds of a second to react once the view has settled, and a moment to read each bend.
+        reactionDelayMin = 0.3f,
+        reactionDelayMax = 0.6f,
+        planningPerBend = 0.25f,
+        // Noticing a thrown-away stroke, lifting and going back to the green ring.
+        returnTime = 0.35f,
+        returnPerDoubling = 0.12f,
+        holdDelayMin = 0.2f,
+        holdDelayMax = 0.6f,
+        earlyReleaseChance = 0.2f,
+        jitterPixels = 4f,
+        pressSpread = 0.3f,
+        drift = 0.6f,
+        driftPerBend = 0.25f,
+        endSpread = 0.04f,
+        cornerCut = 0.5f,
+        hurry = 0.5f,
+        // A person keeps trying until the train is over the edge.
+        maxAttempts = 1000,
+    };
 
     /// <summary>Game seconds a run may take before it counts as stuck (a failure).</summary>
     public const int MaxSeconds = 180;
 
     /// <summary>One run's outcome.</summary>
-    public readonly record struct Outcome(bool Completed, int RidersHome, int Riders, float Satisfaction, double Seconds);
+    public readonly record struct Outcome(bool Completed, int RidersHome, int Riders, float Satisfaction, double Seconds, int Strokes, int GapsClosed);
 
     /// <summary>The outcomes of one level over its seeds, and their means.</summary>
     public sealed record LevelResult(int Number, string Name, int World, bool FullUpgrades, IReadOnlyList<Outcome> Runs)
@@ -48,6 +63,10 @@ public static class DifficultyTrial
         public double MeanSatisfaction => Runs.Any(r => r.Completed) ? Runs.Where(r => r.Completed).Average(r => r.Satisfaction) : 0;
 
         public double MeanSeconds => Runs.Count == 0 ? 0 : Runs.Average(r => r.Seconds);
+
+        /// <summary>Strokes thrown away for each stroke that closed a gap, over all runs: how often the hand had
+        /// to try again, a finer measure than the success rate over a few seeds.</summary>
+        public double MissesPerGap => Runs.Sum(r => r.GapsClosed) == 0 ? Runs.Sum(r => r.Strokes) : Runs.Sum(r => r.Strokes - r.GapsClosed) / (double)Runs.Sum(r => r.GapsClosed);
 
         /// <summary>One number for the curve: the share of riders lost over all runs, a failed run losing them all.</summary>
         public double Difficulty => Runs.Count == 0 || Riders == 0 ? 0 : 1.0 - Runs.Sum(r => r.Completed ? r.RidersHome : 0) / (double)(Runs.Count * Riders);
@@ -67,18 +86,8 @@ public static class DifficultyTrial
             GameSetup.RegisterMainScene(runtime, content);
             LevelScenes.Register(runtime, 1, level);
 
-            var bot = new Node(runtime.Scenes.Persistent, "Hand").AddComponent<HandBot>();
+            var bot = new Node(runtime.Scenes.Persistent, "Hand").AddComponent(TypicalPlayer(seed));
             bot.pointer = host.Pointer;
-            bot.seed = seed;
-            bot.reactionDelayMin = GapDelayMin;
-            bot.reactionDelayMax = GapDelayMax;
-            bot.holdDelayMin = HoldDelayMin;
-            bot.holdDelayMax = HoldDelayMax;
-            bot.jitterPixels = JitterPixels;
-            bot.offCentre = OffCentre;
-            bot.earlyReleaseChance = EarlyRelease;
-            bot.bow = Bow;
-            bot.overshoot = Overshoot;
 
             runtime.Scenes.Load(MainScene.BuildIndex);
             host.Step(3);
@@ -97,7 +106,8 @@ public static class DifficultyTrial
             // The bar shows at most a full mood, whatever the value has grown to.
             float mood = ReactionManager.instance is { } reactions ? Math.Clamp(reactions.happinessValue, 0f, 1f) : 0f;
             double seconds = started < 0 ? MaxSeconds : (ended < 0 ? runtime.Clock.Time : ended) - started;
-            return new Outcome(collected && !failed, home, riders, mood, seconds);
+            int gaps = PathHandleManager.instance?._pathHandles.Count(h => h.drawable && h.isDrawn) ?? 0;
+            return new Outcome(collected && !failed, home, riders, mood, seconds, bot.strokes, gaps);
         }
         finally
         {
@@ -149,17 +159,17 @@ public static class DifficultyTrial
     {
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Hand bot, {seeds} seeds per level. fresh = upgrades of a fresh install; full = every upgrade at its cap.");
-        sb.AppendLine("| level | world | name | fresh: success | riders home | satisfaction | time | full: success | riders home | satisfaction | time |");
-        sb.AppendLine("|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| level | world | name | fresh: success | riders home | satisfaction | time | misses | full: success | riders home | satisfaction | time | misses |");
+        sb.AppendLine("|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var fresh in results.Where(r => !r.FullUpgrades))
         {
             var full = results.FirstOrDefault(r => r.FullUpgrades && r.Number == fresh.Number);
             sb.Append(CultureInfo.InvariantCulture, $"| {fresh.Number} | {fresh.World} | {fresh.Name} | {Cells(fresh)}");
-            sb.AppendLine(full == null ? " | | | |" : " " + Cells(full));
+            sb.AppendLine(full == null ? " | | | | |" : " " + Cells(full));
         }
         return sb.ToString();
     }
 
     private static string Cells(LevelResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"{r.SuccessRate * 100:0} % | {r.MeanRidersHome:0.0}/{r.Riders} | {r.MeanSatisfaction * 100:0} % | {r.MeanSeconds:0.0} s |");
+        $"{r.SuccessRate * 100:0} % | {r.MeanRidersHome:0.0}/{r.Riders} | {r.MeanSatisfaction * 100:0} % | {r.MeanSeconds:0.0} s | {r.MissesPerGap:0.00} |");
 }

@@ -54,13 +54,16 @@ public static class LevelScenes
 
     /// <summary>Reads and checks every shipped level file once, in scene order, and refuses copies: a bad file
     /// stops the game at start-up with a message naming the file, the field and the fault.</summary>
-    public static LevelFile[] ReadShipped() => Read(ShippedFiles());
+    public static LevelFile[] ReadShipped() => ReadIn(ContentFile.ContentFolder);
 
-    /// <summary><see cref="ReadShipped"/> for <paramref name="files"/>, relative to the Content folder.</summary>
-    public static LevelFile[] Read(IReadOnlyList<string> files)
+    /// <summary><see cref="ReadShipped"/> for the level files under <paramref name="contentFolder"/>, named in
+    /// messages as the shipped ones are.</summary>
+    public static LevelFile[] ReadIn(string contentFolder)
     {
-        var levels = new LevelFile[files.Count];
-        for (int i = 0; i < files.Count; i++) levels[i] = LevelLoader.Load(files[i]);
+        var files = FilesIn(contentFolder);
+        var levels = new LevelFile[files.Length];
+        for (int i = 0; i < files.Length; i++)
+            levels[i] = LevelLoader.Parse(ContentFile.OpenAt(Path.Combine(contentFolder, files[i]), "Content/" + files[i]));
         CheckNoCopies(files, levels);
         return levels;
     }
@@ -71,7 +74,7 @@ public static class LevelScenes
     public static LevelFile[] Register(Runtime runtime)
     {
         var files = ShippedFiles();
-        var levels = Read(files);
+        var levels = ReadShipped();
         for (int i = 0; i < files.Length; i++) Register(runtime, SceneOf(files[i]), levels[i]);
         return levels;
     }

@@ -132,9 +132,14 @@ public sealed class InteractionManager : Component
 
     // ---------------------------------------------------------------- contacts
 
+    // A ramp that reaches the waiting train is ignored until the run starts: the train has not set off,
+    // so it must not hop, boost or slow time in the menu.
     protected override void OnTriggerContact(Collider other)
     {
-        if (other.Tag == JumpTag) Jump();
+        if (other.Tag == JumpTag)
+        {
+            if (GameManager.instance is { hasGameStarted: true }) Jump();
+        }
         else if (other.Tag == ObstacleTag) Death();
     }
 

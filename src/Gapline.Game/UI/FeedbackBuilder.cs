@@ -23,12 +23,12 @@ public static class FeedbackBuilder
     private static readonly Color ButtonColor = new(0.26f, 0.3f, 0.38f, 1f);
     private static readonly Color DangerColor = new(0.7f, 0.2f, 0.2f, 1f);
 
-    /// <summary>The game cursor on its own topmost canvas, and the debug panel when the game runs with
-    /// <see cref="GameOptions.Debug"/>.</summary>
+    /// <summary>The game cursor on its own topmost canvas, and the debug panel when the game runs with the
+    /// <see cref="GameOptions.Debug"/> option.</summary>
     public static void Build(Scene scene)
     {
         BuildCursor(scene);
-        if (GameOptions.Debug) BuildDebugPanel(scene);
+        if (GameOptions.Of(scene.Runtime).Debug) BuildDebugPanel(scene);
     }
 
     private static void BuildCursor(Scene scene)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Hosting;
 using Gapline.Engine.UI;
 
 namespace Gapline.Game.UI;
@@ -24,10 +25,17 @@ public sealed class MouseCursor : Component
     /// <summary>Shown while it is pressed.</summary>
     public Node _downGO = null!;
 
-    /// <summary>True while a game cursor is drawn; the desktop hides the system cursor meanwhile.</summary>
-    public static bool IsShowing => instance is { IsActiveAndEnabled: true };
-
     protected override void OnCreated() => SingleInstance<MouseCursor>.Take(this);
+
+    // While this cursor shows, the host's own arrow is hidden.
+    protected override void OnEnabled() => HideSystemCursor(true);
+
+    protected override void OnDisabled() => HideSystemCursor(false);
+
+    private void HideSystemCursor(bool hidden)
+    {
+        if (Runtime.Services.TryGet<SystemCursor>() is { } arrow) arrow.Hidden = hidden;
+    }
 
     /// <summary>The cursor keeps following over the pause menu.</summary>
     public override bool RunsWhilePaused => true;

@@ -55,7 +55,7 @@ public static class PauseBuilder
         var openRect = open.Node.GetComponent<ScreenRect>()!;
         openRect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         // Clear of the debug panel's button when that is shown.
-        openRect.AnchoredPosition = new Vector2(190f, GameOptions.Debug ? -135f : -85f);
+        openRect.AnchoredPosition = new Vector2(190f, GameOptions.Of(root.Runtime).Debug ? -135f : -85f);
         open.OnClick += menu.OpenSettingsFromMenu;
         open.Node.AddComponent<UIAnimation>();
         menu.menuSettingsButton = open.Node;

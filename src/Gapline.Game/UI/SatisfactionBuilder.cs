@@ -20,8 +20,7 @@ public static class SatisfactionBuilder
     private static readonly Color SatisfactionTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
     private static readonly Color SatisfactionFillColor = new(1f, 0.55f, 0.7f, 1f);
 
-    /// <summary>Width of the mood panel and of its bar, in reference units: narrow enough that the draw-length
-    /// panel in the top left corner stays clear of it down to a 5:4 window.</summary>
+    /// <summary>Width of the mood panel and of its bar, in reference units.</summary>
     public const float SatisfactionPanelWidth = 520f;
     private const float SatisfactionBarWidth = SatisfactionPanelWidth - 48f;
 
@@ -50,9 +49,12 @@ public static class SatisfactionBuilder
         manager._canvasGroup = group;
         root.AddComponent<MoodPanelFader>().group = group;
 
-        // A panel at the top centre (the draw-length bar has the top left corner): caption, the satisfaction
-        // bar, and the three feeling bars under it.
-        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(SatisfactionPanelWidth, 190f), new Vector2(0.5f, 1f));
+        // A panel in the bottom right corner: caption, the satisfaction bar, and the three feeling bars under it.
+        // The follow camera looks along the track from behind and to the left of the train, so obstacles run
+        // through the middle and off the top of the screen as the train passes them, and the cars behind fill
+        // the bottom left; the bottom right shows only the ground beside the track. (The draw-length bar has the
+        // top left corner, the pause button the top right.)
+        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(SatisfactionPanelWidth, 190f), new Vector2(1f, 0f));
         SatisfactionImage(panel.Node, SatisfactionPanelColor);
         var caption = new Node("Caption", panel.Node);
         var captionRect = caption.AddComponent<ScreenRect>();
@@ -109,7 +111,7 @@ public static class SatisfactionBuilder
 }
 
 /// <summary>Fades the mood panel out when the run ends (the station is reached or the level fails), so the
-/// end screens have the top of the screen to themselves.</summary>
+/// end screens have the screen to themselves.</summary>
 file sealed class MoodPanelFader : Component
 {
     private const float FadeDuration = 0.4f;

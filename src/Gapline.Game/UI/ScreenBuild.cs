@@ -24,24 +24,11 @@ internal static class ScreenBuild
     }
 
     /// <summary>A rectangle of <paramref name="size"/> anchored at one point of its parent.</summary>
-    public static ScreenRect Rect(Node parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        var a = anchor ?? new Vector2(0.5f, 0.5f);
-        rect.SetAnchors(a, a);
-        if (pivot is { } p) rect.Pivot = p;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    public static ScreenRect Rect(Node parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null) =>
+        UiBuild.Rect(parent, name, position, size, anchor, pivot);
 
     /// <summary>A rectangle that fills its parent.</summary>
-    public static ScreenRect Fill(Node parent, string name)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        rect.Stretch();
-        return rect;
-    }
+    public static ScreenRect Fill(Node parent, string name) => UiBuild.Fill(parent, name);
 
     /// <summary>An image on <paramref name="node"/>; by default it lets presses through.</summary>
     public static Image Picture(Node node, Sprite? sprite, Color color, bool acceptsTouches = false)

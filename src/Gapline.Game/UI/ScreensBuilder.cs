@@ -117,8 +117,7 @@ public static class ScreensBuilder
         flashImage.AcceptsTouches = false;
         gameplay.flashImg = flashImage;
 
-        // Draw length: a panel in the top left corner (the top centre belongs to the riders' mood) with a
-        // caption, the bar and the number left.
+        // Draw length: a panel in the top left corner with a caption, the bar and the number left.
         var panel = Rect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(DrawLengthPanelWidth, 130f), new Vector2(0f, 1f));
         Fill(panel.Node, PanelColor);
         var caption = Label(panel.Node, "Caption", "ROAD LEFT", 30f, new Color(1f, 1f, 1f, 0.8f), new Vector2(-50f, 34f), TextAlignment.Left);

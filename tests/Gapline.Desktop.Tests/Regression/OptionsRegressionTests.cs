@@ -32,8 +32,8 @@ public sealed class OptionsRegressionTests : IDisposable
     [InlineData("--input-script cannot be used with --autoplay", "--autoplay", "--input-script", "script.json")]
     [InlineData("--screenshot has no effect with --headless", "--autoplay", "--headless", "--frames", "3", "--screenshot", "x.png")]
     [InlineData("--frames has no effect with --headless", "--autoplay", "--headless", "--frames", "3")]
-    [InlineData("--demo has no effect with --headless", "--autoplay", "--headless", "--demo")]
-    [InlineData("--demo cannot be used with --autoplay", "--demo", "--autoplay")]
+    [InlineData("--size has no effect with --headless", "--autoplay", "--headless", "--size", "800x600")]
+    [InlineData("unknown option '--demo'", "--demo")]
     public void Option_ThatWouldBeIgnoredOrFailLate_IsRefusedAtOnceWithExit2(string reason, params string[] args)
     {
         File.WriteAllText(Path.Combine(_dir, "afile"), "not a folder");

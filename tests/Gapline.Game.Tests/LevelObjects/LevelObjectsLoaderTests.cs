@@ -111,6 +111,25 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_hold_hint_pops_up_when_the_trigger_of_its_obstacle_meets_a_car()
+    {
+        var file = ContentFile.Parse(FullLevel.Replace("\"ramps\"", "\"tutorial\": { \"hold\": { \"position\": [35, 3, 0], \"obstacle\": 0 } },\n  \"ramps\""), FileName);
+        var objects = LevelObjectsLoader.Parse(file, file.Root, _track);
+        var triggers = LevelObjectsLoader.Build(objects, _level, _track);
+        // The knife is started by the pendulum's trigger and has none of its own.
+        Assert.Equal("Obstacle trigger 0", triggers[0]!.Node.Name);
+        Assert.Null(triggers[1]);
+        var tutorial = TutorialContent.Build(_level, LevelLoader.ParseTutorial(file, file.Root.GetProperty(LevelLoader.TutorialSection), objects), triggers);
+        _host.Step();
+        _host.Run(0.5f);
+        Assert.Equal(Vector3.Zero, tutorial._holdTutoHolder.LocalScale);
+
+        LevelObjectsFixture.Car(_host.Runtime, new Vector3(20, 0, 0), new Vector3(10, 0, 0));
+        _host.Run(1.5f);
+        Assert.Equal(Vector3.One, tutorial._holdTutoHolder.LocalScale);
+    }
+
+    [Fact]
     public void The_same_file_scatters_the_same_scenery_on_every_load()
     {
         Load(FullLevel);

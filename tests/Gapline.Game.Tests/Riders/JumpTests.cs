@@ -11,13 +11,13 @@ public sealed class JumpTests
     public void RampContact_RaisesTrainSpeedBy30_CappedAtTopSpeed(float before, float after)
     {
         using var f = new RiderFixture(cars: 1);
-        f.Game.hasGameStarted = false;
         f.Train.currentSpeed = before;
         f.PlaceTrigger("Jump", 0);
         f.Host.Step();
 
         Assert.True(f.Train.isOnAir);
-        Assert.Equal(after, f.Train.currentSpeed, 3);
+        // The boost, less at most one frame of the fall in the air.
+        Assert.InRange(f.Train.currentSpeed, after - 0.2f, after);
     }
 
     [Fact]

@@ -96,18 +96,17 @@ public class FeedbackTests
     {
         private readonly HeadlessHost _host = new();
 
+        private readonly SystemCursor _arrow = new();
+
         private void Build(bool debug = false)
         {
-            GameOptions.Debug = debug;
+            _host.Runtime.Services.Set(new GameOptions { Debug = debug });
+            _host.Runtime.Services.Set(_arrow);
             _host.Runtime.Build(() => FeedbackBuilder.Build(_host.Runtime.Scenes.ActiveScene));
             _host.Step();
         }
 
-        public void Dispose()
-        {
-            GameOptions.Debug = false;
-            _host.Runtime.Shutdown();
-        }
+        public void Dispose() => _host.Runtime.Shutdown();
 
         private MouseCursor Mouse => MouseCursor.instance!;
 
@@ -129,7 +128,22 @@ public class FeedbackTests
 
             Assert.True(Vector2.Distance(start + (target - start) / 6f, afterOneFrame) < 0.01f, $"after one frame: {afterOneFrame}");
             Assert.True(Vector2.Distance(target, Mouse._holderRect.ScreenPosition) < 0.5f);
-            Assert.True(MouseCursor.IsShowing);
+        }
+
+        [Fact]
+        public void System_arrow_is_hidden_while_the_cursor_shows_and_back_when_it_goes()
+        {
+            Build();
+            Assert.True(_arrow.Hidden);
+
+            Mouse.Node.SetActive(false);
+            Assert.False(_arrow.Hidden);
+            Mouse.Node.SetActive(true);
+            Assert.True(_arrow.Hidden);
+
+            Mouse.Node.Destroy();
+            _host.Step();
+            Assert.False(_arrow.Hidden);
         }
 
         [Fact]
@@ -189,8 +203,8 @@ public class FeedbackTests
 
         public DebugPanel()
         {
-            GameOptions.Debug = true;
             _game = new GameHarness();
+            _game.Runtime.Services.Set(new GameOptions { Debug = true });
             try
             {
                 _game.Start();
@@ -217,7 +231,6 @@ public class FeedbackTests
 
         public void Dispose()
         {
-            GameOptions.Debug = false;
             _game.Dispose();
         }
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Gapline.Desktop;
 using Gapline.Desktop.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Gapline.Desktop;
+namespace Gapline.RendererDemo;
 
 /// <summary>The benchmark's yardstick: the same count of meshes and sprites, with the same shader, drawn by
 /// a bare raylib loop with no engine, scene or conversion in between (one of the meshes is the ground, which
@@ -46,6 +47,52 @@ internal sealed class RawBench : IDisposable
         _tex = LoadTextureFromImage(img);
         UnloadImage(img);
         _cam = new Camera3D(new Vector3(0, 5, 8), new Vector3(0, 0.5f, -6), Gapline.Engine.MathUtil.Up, 55f, CameraProjection.Perspective);
+    }
+
+    /// <summary>Times blocks of the benchmark scene's frames in <paramref name="app"/> and blocks of the bare loop's,
+    /// taking turns, so that whatever else the machine does hits both alike; prints each side's frame times and
+    /// the ratio of their median frames, per block, as a median with its spread. Returns the exit code.</summary>
+    public static int Run(DesktopApp app, int frames)
+    {
+        const int blocks = 5;
+        int perBlock = Math.Max(10, frames / blocks);
+        int warmup = Math.Min(60, perBlock);
+        var ours = new FrameStats(warmupFrames: 0);
+        var bare = new FrameStats(warmupFrames: 0);
+        for (int i = 0; i < warmup && !WindowShouldClose(); i++) app.Frame();
+        using var raw = new RawBench(app.MeshesDrawn, app.CanvasItemsDrawn, app.Font);
+        for (int i = 0; i < warmup && !WindowShouldClose(); i++) raw.Frame();
+        var ratios = new double[blocks];
+        for (int b = 0; b < blocks && !WindowShouldClose(); b++)
+        {
+            var oursBlock = new FrameStats(warmupFrames: 0);
+            var bareBlock = new FrameStats(warmupFrames: 0);
+            TimeBlock(perBlock, app.Frame, ours, oursBlock);
+            TimeBlock(perBlock, raw.Frame, bare, bareBlock);
+            ratios[b] = oursBlock.Median / bareBlock.Median;
+        }
+        Array.Sort(ratios);
+        Console.WriteLine(FormattableString.Invariant($"scene: {app.MeshesDrawn} meshes, {Gapline.Engine.Rendering.RenderWorld.Of(app.Runtime).Sprites.Count} sprites, {app.CanvasItemsDrawn} canvas items"));
+        Console.WriteLine(ours.Describe("renderer"));
+        Console.WriteLine(bare.Describe("bare raylib loop"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"ratio (renderer / bare loop, median frame time, {blocks} interleaved blocks of {perBlock} frames): {ratios[blocks / 2]:F2} ({ratios[0]:F2}–{ratios[blocks - 1]:F2})"));
+        return 0;
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames into both <paramref name="total"/> and <paramref name="block"/>.</summary>
+    private static void TimeBlock(int frames, Action frame, FrameStats total, FrameStats block)
+    {
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames && !WindowShouldClose(); i++)
+        {
+            frame();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double ms = (now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            last = now;
+            total.Add(ms);
+            block.Add(ms);
+        }
     }
 
     /// <summary>Draws one frame, from BeginDrawing to EndDrawing.</summary>

@@ -3,7 +3,7 @@ using Gapline.Engine;
 using Gapline.Engine.Audio;
 using Gapline.Engine.UI;
 
-namespace Gapline.Desktop;
+namespace Gapline.RendererDemo;
 
 /// <summary>
 /// The demo scene's screen layer: a score panel anchored to the top-right corner, a title that types itself
@@ -37,24 +37,24 @@ public static class DemoCanvas
         canvas.MatchWidthOrHeight = 0.5f;
         var root = canvas.Node;
 
-        var panel = Rect(root, "Score Panel", new Vector2(1, 1), new Vector2(1, 1), -PanelMargin, PanelSize);
+        var panel = UiBuild.Rect(root, "Score Panel", -PanelMargin, PanelSize, new Vector2(1, 1), new Vector2(1, 1));
         Picture(panel, PanelSize, 18f, PanelColor);
-        Label(Stretch(panel.Node, "Score"), "Score 1,250", 38f, TextAlignment.Center, Color.White);
+        Label(UiBuild.Fill(panel.Node, "Score"), "Score 1,250", 38f, TextAlignment.Center, Color.White);
 
-        var title = Rect(root, "Title", new Vector2(0, 1), new Vector2(0, 1), new Vector2(32, -28), new Vector2(700, 64));
-        var shadow = Label(Stretch(title.Node, "Shadow"), "Draw the road, mind the gap!", 44f, TextAlignment.Left, Color.FromBytes(20, 30, 60, 140));
+        var title = UiBuild.Rect(root, "Title", new Vector2(32, -28), new Vector2(700, 64), new Vector2(0, 1), new Vector2(0, 1));
+        var shadow = Label(UiBuild.Fill(title.Node, "Shadow"), "Draw the road, mind the gap!", 44f, TextAlignment.Left, Color.FromBytes(20, 30, 60, 140));
         shadow.Node.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(2, -3);
-        var text = Label(Stretch(title.Node, "Text"), shadow.Text, 44f, TextAlignment.Left, Color.White);
+        var text = Label(UiBuild.Fill(title.Node, "Text"), shadow.Text, 44f, TextAlignment.Left, Color.White);
         title.Node.AddComponent<Typewriter>().Labels = [shadow, text];
 
-        var track = Rect(root, "Slider", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, TrackBottom), TrackSize);
+        var track = UiBuild.Rect(root, "Slider", new Vector2(0, TrackBottom), TrackSize, new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         Picture(track, TrackSize, TrackSize.Y / 2, TrackColor);
         var fillSize = TrackSize - new Vector2(10, 10);
-        var fill = Picture(Rect(track.Node, "Fill", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, fillSize), fillSize, fillSize.Y / 2, FillColor);
+        var fill = Picture(UiBuild.Rect(track.Node, "Fill", Vector2.Zero, fillSize, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)), fillSize, fillSize.Y / 2, FillColor);
         fill.AcceptsTouches = false;
         var slider = track.Node.AddComponent<Slider>();
         slider.FillImage = fill;
-        var caption = Label(Rect(track.Node, "Caption", new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(400, 36)), "", 28f, TextAlignment.Center, PanelColor.WithAlpha(1f));
+        var caption = Label(UiBuild.Rect(track.Node, "Caption", new Vector2(0, 6), new Vector2(400, 36), new Vector2(0.5f, 1), new Vector2(0.5f, 0)), "", 28f, TextAlignment.Center, PanelColor.WithAlpha(1f));
         var drag = track.Node.AddComponent<SliderDrag>();
         drag.Caption = caption;
         drag.Slider = slider;
@@ -66,36 +66,19 @@ public static class DemoCanvas
             for (int i = 0; i < 6; i++)
             {
                 var size = new Vector2(150, 110);
-                var p = Rect(root, "Level", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-440 + i * 176, -110), size);
+                var p = UiBuild.Rect(root, "Level", new Vector2(-440 + i * 176, -110), size, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
                 Picture(p, size, 16f, Color.FromBytes(255, 255, 255, 200));
-                Label(Stretch(p.Node, "Number"), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 52f, TextAlignment.Center, Color.FromBytes(40, 50, 90));
-                Label(Rect(p.Node, "Stars", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(150, 28)), "★★☆", 24f, TextAlignment.Center, FillColor);
+                Label(UiBuild.Fill(p.Node, "Number"), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 52f, TextAlignment.Center, Color.FromBytes(40, 50, 90));
+                Label(UiBuild.Rect(p.Node, "Stars", new Vector2(0, 18), new Vector2(150, 28), new Vector2(0.5f, 0), new Vector2(0.5f, 0)), "★★☆", 24f, TextAlignment.Center, FillColor);
             }
         }
 
         var fade = new Node(scene, "Fade").AddComponent<Canvas>();
         fade.SortOrder = 1000;
-        var cover = Stretch(fade.Node, "Cover").Node.AddComponent<Image>();
+        var cover = UiBuild.Fill(fade.Node, "Cover").Node.AddComponent<Image>();
         cover.Color = Color.FromBytes(8, 10, 18);
         cover.AcceptsTouches = false;
         fade.Node.AddComponent<FadeIn>().Cover = cover;
-    }
-
-    private static ScreenRect Rect(Node parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static ScreenRect Stretch(Node parent, string name)
-    {
-        var rect = new Node(name, parent).AddComponent<ScreenRect>();
-        rect.Stretch();
-        return rect;
     }
 
     private static Image Picture(ScreenRect rect, Vector2 size, float radius, Color color)

@@ -3,10 +3,10 @@ using Gapline.Engine;
 using Gapline.Engine.Rendering;
 using Gapline.Engine.UI;
 
-namespace Gapline.Desktop;
+namespace Gapline.RendererDemo;
 
 /// <summary>
-/// The scene of --demo and the benchmarks, with every kind of drawable: a lit ground under fog, coloured boxes, spheres, a
+/// The renderer's demo and benchmark scene, with every kind of drawable: a lit ground under fog, coloured boxes, spheres, a
 /// cylinder and a ramp, a line, sprites, a fountain of particles, text standing in the world, a marker that
 /// follows the pointer on the ground (so input and screen rays can be seen and tested), and the screen layer
 /// of <see cref="DemoCanvas"/>. The benchmark variant adds a field of 300 meshes and 200 sprites.
@@ -26,8 +26,12 @@ public static class DemoScene
 
     public static readonly Color Sky = Color.FromBytes(142, 197, 236);
 
-    public static void Register(Runtime runtime, bool bench) =>
+    /// <summary>Registers the scene (the benchmark variant with <paramref name="bench"/>) and loads it.</summary>
+    public static void Start(Runtime runtime, bool bench)
+    {
         runtime.Scenes.Register(BuildIndex, bench ? "Bench" : "Demo", scene => Build(scene, bench));
+        runtime.Scenes.Load(BuildIndex);
+    }
 
     private static void Build(Scene scene, bool bench)
     {
