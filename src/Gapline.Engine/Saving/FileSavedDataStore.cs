@@ -176,7 +176,9 @@ public sealed class FileSavedDataStore : ISavedDataStore
         for (int n = 2; RegularFile.EntryExists(aside); n++) aside = Path.Combine(Folder, $"{key}.corrupt-{stamp}-{n}");
         try
         {
-            File.Move(path, aside);
+            // A folder in the record's place moves aside whole, so the next save can write the record.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             _log?.Warning($"The saved record '{key}' could not be used ({reason}); it was kept aside as {aside}.");
             return true;
         }

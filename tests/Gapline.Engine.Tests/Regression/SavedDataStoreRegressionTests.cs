@@ -38,6 +38,25 @@ public sealed class SavedDataStoreRegressionTests : IDisposable
         Assert.Contains("cannot be read", store.SaveProblem);
     }
 
+    [Fact]
+    public void Read_FolderInTheRecordsPlace_IsKeptAsideWholeAndTheNextSaveWrites()
+    {
+        Directory.CreateDirectory(FileOf("GameData"));
+        File.WriteAllText(FileOf("GameData/inside.txt"), "kept");
+        var store = new FileSavedDataStore(_dir.Path, _log);
+
+        var found = store.Read("GameData");
+        Assert.Equal(SavedRecordState.KeptAside, found.State);
+        Assert.Contains("folder", found.Fault);
+        string aside = Assert.Single(Directory.GetDirectories(_dir.Path));
+        Assert.StartsWith("GameData.corrupt-", System.IO.Path.GetFileName(aside));
+        Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(aside, "inside.txt")));
+
+        store.Save("GameData", Record);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(Record, File.ReadAllText(FileOf("GameData")));
+    }
+
     [SkippableFact]
     public void Read_RecordThatIsAPipe_ReturnsAtOnceAndIsKeptAside()
     {
