@@ -26,6 +26,8 @@ public sealed class FileSavedDataStore : ISavedDataStore
     // Keys whose record exists but cannot be read, with the reason: never written over.
     private readonly Dictionary<string, string> _suspended = new(StringComparer.Ordinal);
     private string? _lastSaveFault;
+    // What the last refused save failed with; its message names the write's own temporary file, so it differs at every save.
+    private (Type Type, int Code)? _lastSaveFaultKind;
 
     /// <param name="folder">The folder of the records (for the game: <see cref="DataFolder.Resolve"/>).</param>
     /// <param name="log">Where warnings about unreadable records go.</param>
@@ -81,13 +83,17 @@ public sealed class FileSavedDataStore : ISavedDataStore
             AtomicFile.WriteAllText(path, value, BeforeRename == null ? null : () => BeforeRename(path));
             if (_lastSaveFault != null) _log?.Info($"Saving '{key}' works again.");
             _lastSaveFault = null;
+            _lastSaveFaultKind = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            string fault = $"could not write '{key}' in {Folder}: {e.Message}";
-            // One line per new fault: a full disk must not fill the log with the same line at every save.
-            if (fault != _lastSaveFault) _log?.Error("Could not save: " + fault);
-            _lastSaveFault = fault;
+            // One line per new fault, whichever record meets it: a full disk must not fill the log with the same
+            // line at every save.
+            var kind = (e.GetType(), e.HResult);
+            if (kind == _lastSaveFaultKind) return;
+            _lastSaveFaultKind = kind;
+            _lastSaveFault = $"could not write '{key}' in {Folder}: {e.Message}";
+            _log?.Error("Could not save: " + _lastSaveFault);
         }
     }
 

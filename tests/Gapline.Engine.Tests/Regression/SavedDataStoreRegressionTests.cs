@@ -57,6 +57,26 @@ public sealed class SavedDataStoreRegressionTests : IDisposable
         Assert.Equal(Record, File.ReadAllText(FileOf("GameData")));
     }
 
+    [Fact]
+    public void Save_FullDiskAtEverySave_IsLoggedOnceThoughEachMessageNamesItsOwnTemporaryFile()
+    {
+        var lines = new MemoryLogSink();
+        _log.AddSink(lines);
+        var store = new FileSavedDataStore(_dir.Path, _log);
+        // The system's message names the write's temporary file, which is new at every save.
+        store.BeforeRename = path => throw new IOException($"No space left on device : '.{System.IO.Path.GetFileName(path)}.{Guid.NewGuid():N}.partial'");
+        for (int i = 0; i < 6; i++) store.Save(i % 2 == 0 ? "GameData" : "Progress", Record);
+        Assert.Contains("No space left", Assert.Single(lines.Messages(LogLevel.Error)));
+        string? problem = store.SaveProblem;
+        store.Save("GameData", Record);
+        Assert.Equal(problem, store.SaveProblem);
+
+        store.BeforeRename = null;
+        store.Save("GameData", Record);
+        Assert.Null(store.SaveProblem);
+        Assert.Single(lines.Messages(LogLevel.Error));
+    }
+
     [SkippableFact]
     public void Read_RecordThatIsAPipe_ReturnsAtOnceAndIsKeptAside()
     {
