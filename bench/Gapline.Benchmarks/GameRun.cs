@@ -30,7 +30,6 @@ internal sealed class GameRun : IDisposable
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "GameData"),
             $"{{\"currentLevel\":{level - 1},\"coin\":0,\"carlevel\":{cars},\"drawLevel\":1,\"speedLevel\":1}}");
-        ForgetSingleInstances();
         Host = new HeadlessHost(seed: 1, dataFolder: _folder);
         // As the headless autoplay run does: the host's recording back ends are for tests and remember every
         // sound and pulse, which would count as the game's allocations.
@@ -38,7 +37,8 @@ internal sealed class GameRun : IDisposable
         Runtime.Services.Set<IHaptics>(new NullHaptics());
         if (maxCars != null || maxDrawLength != null || runUp != null)
         {
-            // A test copy of the tuning that lets the train or the draw length grow past the shop's limits.
+            // A test copy of the tuning that lets the train or the draw length grow past the shop's limits,
+            // and of the level when it is to have a longer run-up.
             var levels = LevelScenes.Register(Runtime);
             var content = GameContent.LoadShipped(Runtime.Scenes.IsRegistered);
             if (maxCars is int max) content.GameData.maxCarCount = max;
@@ -46,7 +46,6 @@ internal sealed class GameRun : IDisposable
             if (runUp is float back) LevelScenes.Register(Runtime, level, WithRunUp(levels[level - 1], back));
             GameSetup.RegisterMainScene(Runtime, content);
             Runtime.Scenes.Load(MainScene.BuildIndex);
-            _ = levels;
         }
         else GameBoot.Start(Runtime);
         Autoplay = GameBoot.AttachAutoplay(Runtime, Host.Pointer, levels: 1000, report: _ => { }, finished: _ => { });
@@ -155,18 +154,5 @@ internal sealed class GameRun : IDisposable
             Ground = level.Ground is { } ground ? Longer(ground) : null, Scenery = [.. level.Scenery.Select(Longer)],
             RoadSpacing = level.RoadSpacing, Objects = level.Objects, Tutorial = level.Tutorial, Text = level.Text,
         };
-    }
-
-    /// <summary>Clears the game's single-instance fields, as a fresh process would find them.</summary>
-    private static void ForgetSingleInstances()
-    {
-        foreach (var type in typeof(GameManager).Assembly.GetTypes())
-        {
-            foreach (var name in new[] { "instance", "Instance" })
-            {
-                var field = type.GetField(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
-                if (field != null && field.FieldType == type) field.SetValue(null, null);
-            }
-        }
     }
 }
