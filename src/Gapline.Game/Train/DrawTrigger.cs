@@ -14,7 +14,7 @@ public sealed class DrawTrigger : Component
         if (other.Tag != CarEntity.CarTag) return;
         var car = other.Node.GetComponentInParent<CarEntity>();
         if (car == null || car.index != 0) return;
-        CarManager.instance.Live()?.PrepareForDrawing();
+        CarManager.instance?.PrepareForDrawing();
         Node.SetActive(false);
     }
 }
