@@ -87,6 +87,23 @@ public sealed class BezierPath
     /// <summary>True when point <paramref name="index"/> is an anchor (a multiple of 3).</summary>
     public static bool IsAnchorIndex(int index) => index % 3 == 0;
 
+    /// <summary>Makes this a single segment from <paramref name="start"/> to <paramref name="end"/>, both normal
+    /// angles 0, as a new path through the two would be (the control length is kept). Reuses the storage, so
+    /// a path that is drawn, thrown away and drawn again makes no garbage.</summary>
+    public void Reset(Vector3 start, Vector3 end)
+    {
+        _points.Clear();
+        _normalAngles.Clear();
+        _points.Add(start);
+        _points.Add(start);
+        _points.Add(end);
+        _points.Add(end);
+        _normalAngles.Add(0f);
+        _normalAngles.Add(0f);
+        UpdateAllControls();
+        NotifyModified();
+    }
+
     /// <summary>Appends a segment that ends in a new anchor at <paramref name="anchor"/>. The new anchor takes
     /// the normal angle of the anchor before it.</summary>
     public void AddSegmentToEnd(Vector3 anchor)

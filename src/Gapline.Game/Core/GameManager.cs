@@ -119,10 +119,9 @@ public sealed class GameManager : Component
     public void SlowMo(float target, float duration, Ease ease)
     {
         if (timeScaleTween.IsActive) timeScaleTween.Kill();
-        var clock = Clock;
         timeScaleTween = Runtime.Tweens
-            .To(() => clock.TimeScale, v => clock.TimeScale = MathF.Max(0f, v), target, duration)
-            .OnUpdate(() => clock.PhysicsStep = MathF.Max(clock.TimeScale * FixedStepPerTimeScale, MinimumStep))
+            .To(_getTimeScale ??= () => Clock.TimeScale, _setTimeScale ??= v => Clock.TimeScale = MathF.Max(0f, v), target, duration)
+            .OnUpdate(_followTimeScale ??= () => Clock.PhysicsStep = MathF.Max(Clock.TimeScale * FixedStepPerTimeScale, MinimumStep))
             .SetEase(ease)
             .SetUpdate(TweenClock.Unscaled)
             .SetTarget(this);
@@ -134,8 +133,17 @@ public sealed class GameManager : Component
     public void BriefSlowMo(float target, float duration, Ease ease)
     {
         SlowMo(target, duration * 0.5f, ease);
-        timeScaleTween.OnComplete(() => SlowMo(1f, duration * 0.5f, ease));
+        _briefHalf = duration * 0.5f;
+        _briefEase = ease;
+        timeScaleTween.OnComplete(_briefBack ??= () => SlowMo(1f, _briefHalf, _briefEase));
     }
+
+    // The time scale tween's callbacks, made once rather than for every slow motion (a jump makes one).
+    private Func<float>? _getTimeScale;
+    private Action<float>? _setTimeScale;
+    private Action? _followTimeScale, _briefBack;
+    private float _briefHalf;
+    private Ease _briefEase;
 
     /// <summary>Stops any slow motion and restores normal time and the default physics step at once.</summary>
     public void ResetTimeScale()

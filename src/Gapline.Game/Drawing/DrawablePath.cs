@@ -86,7 +86,6 @@ public sealed class DrawablePath : Component
     /// <summary>Default of <see cref="leadLength"/>.</summary>
     public const float DefaultLeadLength = 1.5f;
 
-    private readonly Action _updatePath;
     private readonly Action<Vector3> _onTouchDown;
     private readonly Action<Vector3> _onDrag;
     private readonly Action _onTouchUp;
@@ -108,10 +107,16 @@ public sealed class DrawablePath : Component
     private bool _outOfRoad;
     // A red band where a thrown-away road lay, fading.
     private LineRenderer? _discarded;
+    // The path of the drawn-road template, which a road in use is set back to instead of spawning another.
+    private bool _stubKnown;
+    private Vector3 _stubStart, _stubEnd;
+    // Game time at which a freshly started road is laid, while one waits.
+    private double? _firstUpdateAt;
+    // The road is being set back to its stub, which lays nothing.
+    private bool _settingBack;
 
     public DrawablePath()
     {
-        _updatePath = UpdatePath;
         _onPathModified = OnPathModified;
         _onTouchDown = OnTouchDown;
         _onDrag = OnDrag;
@@ -143,7 +148,15 @@ public sealed class DrawablePath : Component
         SubscribeToTouchEvents();
     }
 
-    protected override void OnUpdate() => CheckForClearance();
+    protected override void OnUpdate()
+    {
+        if (_firstUpdateAt is double due && Clock.Time >= due)
+        {
+            _firstUpdateAt = null;
+            UpdatePath();
+        }
+        CheckForClearance();
+    }
 
     protected override void OnDestroyed() => StopListeningToPath();
 
@@ -182,36 +195,64 @@ public sealed class DrawablePath : Component
 
     // ---------------------------------------------------------------- the drawn road
 
-    /// <summary>Throws the current drawn road away and spawns a fresh one, which the segment's track then follows.</summary>
+    /// <summary>Throws the current drawn road away and starts a fresh one, which the segment's track then
+    /// follows. The road spawned first is kept and set back to the template's stub each time after, so that
+    /// a gap reached or a stroke thrown away makes no garbage.</summary>
     public void SpawnDrawableTemplate()
     {
-        if (pathHolder.IsAlive())
+        bool reusable = _stubKnown && pathHolder.IsAlive() && drawableHolder.IsAlive() && pathHolder!.Node.IsSelfOrDescendantOf(drawableHolder);
+        // Setting the road back lays nothing: it is laid a moment later, as a fresh road is.
+        _settingBack = true;
+        try
         {
-            StopListeningToPath();
-            pathHolder!.Node.Destroy();
+            if (reusable)
+            {
+                pathHolder!.BezierPath.Reset(_stubStart, _stubEnd);
+                pathPlacer?.DestroyObjects();
+            }
+            else
+            {
+                StopListeningToPath();
+                if (pathHolder.IsAlive()) pathHolder!.Node.Destroy();
+                pathHolder = null;
+                pathPlacer = null;
+                if (drawablePathTemplate == null || !drawableHolder.IsAlive()) return;
+                var road = Runtime.Instantiate(drawablePathTemplate, drawableHolder, Vector3.Zero, Quaternion.Identity);
+                road.LocalScale = Vector3.One;
+                pathHolder = road.GetComponentInChildren<PathHolder>(true);
+                pathPlacer = road.GetComponentInChildren<PathPlacer>(true);
+                if (pathHolder == null)
+                {
+                    Log.Warning("The drawn-road template has no path holder.");
+                    return;
+                }
+                // A road whose template path is one segment can be set back to it later.
+                var stub = pathHolder.BezierPath;
+                _stubKnown = stub.NumAnchorPoints == 2 && stub.GetAnchorNormalAngle(0) == 0f && stub.GetAnchorNormalAngle(1) == 0f;
+                _stubStart = stub.GetAnchor(0);
+                _stubEnd = stub.GetAnchor(1);
+            }
+            if (pathHandle.IsAlive()) pathHandle.pathHolder = pathHolder;
+            var path = pathHolder!.BezierPath;
+            // The stub leaves along the track that ends here rather than along a fixed axis.
+            if (path.NumPoints >= 4 && TrackDirectionAtStart() is Vector3 along)
+                path.MovePoint(path.NumPoints - 1, along * Vector3.Distance(path.GetPoint(0), path.GetPoint(path.NumPoints - 1)));
+            // Kept listening to across set-backs: adding a handler to an event makes a new delegate list.
+            if (_listenedPath != path)
+            {
+                StopListeningToPath();
+                _listenedPath = path;
+                path.Modified += _onPathModified;
+            }
         }
-        pathHolder = null;
-        pathPlacer = null;
-        if (drawablePathTemplate == null || !drawableHolder.IsAlive()) return;
-
-        var road = Runtime.Instantiate(drawablePathTemplate, drawableHolder, Vector3.Zero, Quaternion.Identity);
-        road.LocalScale = Vector3.One;
-        pathHolder = road.GetComponentInChildren<PathHolder>(true);
-        pathPlacer = road.GetComponentInChildren<PathPlacer>(true);
-        if (pathHolder == null)
+        finally
         {
-            Log.Warning("The drawn-road template has no path holder.");
-            return;
+            _settingBack = false;
         }
-        if (pathHandle.IsAlive()) pathHandle.pathHolder = pathHolder;
-        _listenedPath = pathHolder.BezierPath;
-        // The stub leaves along the track that ends here rather than along a fixed axis.
-        if (_listenedPath.NumPoints >= 4 && TrackDirectionAtStart() is Vector3 along)
-            _listenedPath.MovePoint(_listenedPath.NumPoints - 1, along * Vector3.Distance(_listenedPath.GetPoint(0), _listenedPath.GetPoint(_listenedPath.NumPoints - 1)));
-        _listenedPath.Modified += _onPathModified;
         var ui = UIManager.instance;
         if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.ResetPathLengthUI();
-        CallAfter(FirstUpdateDelay, _updatePath);
+        // Laid by the update a moment later; a timer of its own rather than a delayed call, which would be garbage.
+        _firstUpdateAt = Clock.Time + FirstUpdateDelay;
     }
 
     /// <summary>Rebuilds the sampled path and lays the road pieces anew.</summary>
@@ -281,6 +322,7 @@ public sealed class DrawablePath : Component
 
     private void OnPathModified()
     {
+        if (_settingBack) return;
         if (_deferUpdates) _updatePending = true;
         else UpdatePath();
     }

@@ -252,14 +252,30 @@ public sealed class CameraController : Component
 
     private Node? CameraNode => MainCamera.IsAlive() ? MainCamera!.Node : null;
 
+    // Getters and setters of the follow parameters' tweens, made with the component rather than for every tween.
+    private readonly Func<float> _getSmoothness, _getForwardOffset;
+    private readonly Action<float> _setSmoothness, _setForwardOffset;
+    private readonly Func<Vector3> _getOffset;
+    private readonly Action<Vector3> _setOffset;
+
+    public CameraController()
+    {
+        _getSmoothness = () => _smoothness;
+        _setSmoothness = v => _smoothness = v;
+        _getForwardOffset = () => _forwardOffset;
+        _setForwardOffset = v => _forwardOffset = v;
+        _getOffset = () => _offset;
+        _setOffset = v => _offset = v;
+    }
+
     private void TweenSmoothness(float end, float duration) =>
-        Runtime.Tweens.To(() => _smoothness, v => _smoothness = v, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
+        Runtime.Tweens.To(_getSmoothness, _setSmoothness, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
 
     private void TweenForwardOffset(float end, float duration) =>
-        Runtime.Tweens.To(() => _forwardOffset, v => _forwardOffset = v, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
+        Runtime.Tweens.To(_getForwardOffset, _setForwardOffset, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
 
     private void TweenOffset(Vector3 end, float duration) =>
-        Runtime.Tweens.To(() => _offset, v => _offset = v, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
+        Runtime.Tweens.To(_getOffset, _setOffset, end, duration).SetTarget(this).SetUpdate(TweenClock.Physics);
 
     protected override void OnDestroyed()
     {

@@ -399,8 +399,18 @@ public sealed class CarManager : Component
     private void TweenSpeed(float end, float duration)
     {
         _speedTween.Kill();
-        _speedTween = Runtime.Tweens.To(() => currentSpeed, v => currentSpeed = v, end, duration)
+        _speedTween = Runtime.Tweens.To(_getSpeed, _setSpeed, end, duration)
             .ReplaceOn(this, nameof(currentSpeed));
+    }
+
+    // The speed tween's getter and setter, made with the component rather than for every tween.
+    private readonly Func<float> _getSpeed;
+    private readonly Action<float> _setSpeed;
+
+    public CarManager()
+    {
+        _getSpeed = () => currentSpeed;
+        _setSpeed = v => currentSpeed = v;
     }
 
     private void StopSpeedTween() => _speedTween.Kill();

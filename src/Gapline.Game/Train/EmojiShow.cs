@@ -27,6 +27,10 @@ public sealed class EmojiShow : Component
     private Vector3 _restPosition;
     private bool _rested;
     private Sequence _show;
+    // The end of the show, made with the component rather than on every show.
+    private readonly Action _hide;
+
+    public EmojiShow() => _hide = Hide;
 
     protected override void OnEnabled()
     {
@@ -44,7 +48,7 @@ public sealed class EmojiShow : Component
             .Append(node.TweenLocalScale(size, PopTime).SetEase(Ease.OutBack))
             .Join(node.TweenLocalPosition(_restPosition + new Vector3(0f, FloatHeight, 0f), PopTime + HoldTime + FadeTime).SetEase(Ease.OutQuad))
             .Insert(PopTime + HoldTime, sprite.TweenAlpha(0f, FadeTime))
-            .AppendCallback(Hide)
+            .AppendCallback(_hide)
             .SetTarget(this);
     }
 

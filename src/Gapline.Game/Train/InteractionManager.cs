@@ -158,8 +158,8 @@ public sealed class InteractionManager : Component
         jumpTween = holder.TweenLocalJump(Vector3.Zero, JumpPower, 1, JumpDuration)
             .SetEase(jumpCurve)
             .KeepAlive()
-            .OnUpdate(ClearLateSpin)
-            .OnComplete(OnDrop);
+            .OnUpdate(_clearLateSpin)
+            .OnComplete(_onDrop);
 
         if (IsFirstCar)
         {
@@ -169,6 +169,15 @@ public sealed class InteractionManager : Component
         }
         if (train != null) train.isOnAir = true;
         Pulse(HapticKind.LightImpact);
+    }
+
+    // The jump tween's callbacks, made with the component rather than on every jump.
+    private readonly Action _clearLateSpin, _onDrop;
+
+    public InteractionManager()
+    {
+        _clearLateSpin = ClearLateSpin;
+        _onDrop = OnDrop;
     }
 
     private void ClearLateSpin()

@@ -18,7 +18,6 @@ public static class FeedbackBuilder
     /// <summary>Side of the cursor's square picture, in canvas units.</summary>
     private const float CursorSize = 64f;
 
-    private static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
     private static readonly Color DebugPanelColor = new(0.1f, 0.11f, 0.14f, 0.92f);
     private static readonly Color ButtonColor = new(0.26f, 0.3f, 0.38f, 1f);
     private static readonly Color DangerColor = new(0.7f, 0.2f, 0.2f, 1f);
@@ -36,7 +35,7 @@ public static class FeedbackBuilder
         var root = new Node(scene, "Cursor");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CursorSortOrder;
-        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.ReferenceResolution = ScreenBuild.Reference;
         canvas.MatchWidthOrHeight = 0.5f;
         // The cursor always sits under the pointer, so it must never take a press meant for what lies below.
         root.AddComponent<CanvasGroup>().BlocksTouches = false;
@@ -70,7 +69,7 @@ public static class FeedbackBuilder
         var root = new Node(scene, "Debug");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = DebugSortOrder;
-        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.ReferenceResolution = ScreenBuild.Reference;
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.KeepReferenceOnScreen = true;
         var menu = root.AddComponent<DebugMenu>();

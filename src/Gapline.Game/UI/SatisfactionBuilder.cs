@@ -15,7 +15,6 @@ public static class SatisfactionBuilder
     /// <summary>Sort order of the satisfaction canvas: with the HUD, above the input canvas.</summary>
     public const int SatisfactionSortOrder = 11;
 
-    private static readonly Vector2 SatisfactionReference = new(1920f, 1080f);
     private static readonly Color SatisfactionPanelColor = new(0.06f, 0.09f, 0.16f, 0.55f);
     private static readonly Color SatisfactionTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
     private static readonly Color SatisfactionFillColor = new(1f, 0.55f, 0.7f, 1f);
@@ -34,13 +33,7 @@ public static class SatisfactionBuilder
 
     public static void Build(Scene scene)
     {
-        var root = new Node(scene, "Satisfaction");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = SatisfactionReference;
-        canvas.MatchWidthOrHeight = 0.5f;
-        // Laid out for a landscape window: nothing is cut off on a squarer or a tall one.
-        canvas.KeepReferenceOnScreen = true;
-        canvas.SortOrder = SatisfactionSortOrder;
+        var root = ScreenBuild.Canvas(scene, "Satisfaction", SatisfactionSortOrder).Node;
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksTouches = false;

@@ -12,9 +12,13 @@ internal static class ScreenBuild
     public static readonly Vector2 Reference = new(1920f, 1080f);
 
     /// <summary>A root canvas laid out like the other screens.</summary>
-    public static Canvas Canvas(Scene scene, string name, int sortOrder)
+    public static Canvas Canvas(Scene scene, string name, int sortOrder) => Layout(new Node(scene, name).AddComponent<Canvas>(), sortOrder);
+
+    /// <summary>A canvas under <paramref name="parent"/> laid out like the other screens.</summary>
+    public static Canvas Canvas(Node parent, string name, int sortOrder) => Layout(new Node(name, parent).AddComponent<Canvas>(), sortOrder);
+
+    private static Canvas Layout(Canvas canvas, int sortOrder)
     {
-        var canvas = new Node(scene, name).AddComponent<Canvas>();
         canvas.ReferenceResolution = Reference;
         canvas.MatchWidthOrHeight = 0.5f;
         // Laid out for a landscape window: nothing is cut off on a squarer or a tall one.

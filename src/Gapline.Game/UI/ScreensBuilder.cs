@@ -15,9 +15,6 @@ public static class ScreensBuilder
     /// <summary>Sort order of the HUD's canvas: above the input canvas, below the menu.</summary>
     public const int HudSortOrder = 10;
 
-    /// <summary>The layout size the screens are designed for: a landscape desktop window.</summary>
-    public static readonly Vector2 ScreenReference = new(1920f, 1080f);
-
     /// <summary>Text on the start prompt.</summary>
     public const string StartPromptText = "Click anywhere to start";
 
@@ -42,22 +39,11 @@ public static class ScreensBuilder
         return manager;
     }
 
-    private static Canvas ScreenCanvas(Node parent, string name, int sortOrder)
-    {
-        var canvas = new Node(name, parent).AddComponent<Canvas>();
-        canvas.ReferenceResolution = ScreenReference;
-        canvas.MatchWidthOrHeight = 0.5f;
-        // Laid out for a landscape window: nothing is cut off on a squarer or a tall one.
-        canvas.KeepReferenceOnScreen = true;
-        canvas.SortOrder = sortOrder;
-        return canvas;
-    }
-
     // ---------------------------------------------------------------- main menu
 
     private static void BuildMenu(Node root, UIManager manager)
     {
-        var canvas = ScreenCanvas(root, "Main Menu", MenuSortOrder);
+        var canvas = ScreenBuild.Canvas(root, "Main Menu", MenuSortOrder);
         var menu = canvas.Node;
         var group = menu.AddComponent<CanvasGroup>();
         // Faded out when the scene loads, so the entrance fades it in.
@@ -102,7 +88,7 @@ public static class ScreensBuilder
 
     private static UIGameplay BuildHud(Node root)
     {
-        var canvas = ScreenCanvas(root, "HUD", HudSortOrder);
+        var canvas = ScreenBuild.Canvas(root, "HUD", HudSortOrder);
         var hud = canvas.Node;
         var gameplay = hud.AddComponent<UIGameplay>();
         var group = hud.AddComponent<CanvasGroup>();

@@ -37,7 +37,7 @@ public static class ShopBuilder
 
         var bottom = new Vector2(0.5f, 0f);
         var row = Rect(root, "Shop Row", new Vector2(0f, 48f), new Vector2(3f * ShopItemSpacing, ShopItemSize.Y), bottom, bottom).Node;
-        shop._uiUpgadeItems =
+        shop._uiUpgradeItems =
         [
             BuildShopItem(row, UIUpgrade.SpeedItem, UpgradeType.Speed, "TOP SPEED", GameArt.Shared.SpeedIcon),
             BuildShopItem(row, UIUpgrade.CarItem, UpgradeType.Car, "ONE MORE CAR", GameArt.Shared.CarIcon),

@@ -183,9 +183,18 @@ public sealed class UIGameplay : Component
     /// <summary>A new stroke can start: the bar runs back to full and the number shows the whole length.</summary>
     public void ResetPathLengthUI()
     {
-        var slider = sliderPathLength;
-        Runtime.Tweens.To(() => slider.Value, v => slider.Value = v, DrawLength, 0.2f).SetTarget(slider);
+        Runtime.Tweens.To(_getLengthSlider, _setLengthSlider, DrawLength, 0.2f).SetTarget(sliderPathLength);
         _lengthText.Text = NumberFormat.Format00(GameManager.GetGameData().currentDrawLength);
+    }
+
+    // The length slider's tween getter and setter, made with the component rather than at every gap.
+    private readonly Func<float> _getLengthSlider;
+    private readonly Action<float> _setLengthSlider;
+
+    public UIGameplay()
+    {
+        _getLengthSlider = () => sliderPathLength.Value;
+        _setLengthSlider = v => sliderPathLength.Value = v;
     }
 
     public void OnPathDrawComplete()

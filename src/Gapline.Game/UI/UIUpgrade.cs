@@ -18,7 +18,7 @@ public sealed class UIUpgrade : Component
     public const int SpeedItem = 0, CarItem = 1, DrawItem = 2;
 
     /// <summary>The row: speed, car, draw.</summary>
-    public UIUpgradeItem[] _uiUpgadeItems = [];
+    public UIUpgradeItem[] _uiUpgradeItems = [];
 
     /// <summary>Whether the draw item's button buys a draw upgrade. Bound after the item's own feedback, like the
     /// other two purchases, so the feedback always sees the item as it was before the press.</summary>
@@ -32,9 +32,9 @@ public sealed class UIUpgrade : Component
     {
         GameFlowManager.instance.Live()?.OnGameStartEvent.Add(this, OnGameStart);
         if (_rowCanvasGroup != null) _rowCanvasGroup.BlocksTouches = false;
-        _uiUpgadeItems[SpeedItem].AddEvent(OnClickUpgradeSpeed);
-        _uiUpgadeItems[CarItem].AddEvent(OnClickUpgradeCar);
-        _uiUpgadeItems[DrawItem].AddEvent(drawItemBuys ? OnClickUpgradeDraw : null);
+        _uiUpgradeItems[SpeedItem].AddEvent(OnClickUpgradeSpeed);
+        _uiUpgradeItems[CarItem].AddEvent(OnClickUpgradeCar);
+        _uiUpgradeItems[DrawItem].AddEvent(drawItemBuys ? OnClickUpgradeDraw : null);
     }
 
     /// <summary>Same as <see cref="SetupUpgradeUI"/>.</summary>
@@ -45,23 +45,23 @@ public sealed class UIUpgrade : Component
     public void SetupUpgradeUI()
     {
         var data = GameManager.GetGameData();
-        _uiUpgadeItems[CarItem].SetupUI(data.currentCarCount, data.currentCarPrice);
-        _uiUpgadeItems[DrawItem].SetupUI(data.drawLevel, data.currentDrawPrice);
-        _uiUpgadeItems[SpeedItem].SetupUI(data.speedLevel, data.currentSpeedPrice);
+        _uiUpgradeItems[CarItem].SetupUI(data.currentCarCount, data.currentCarPrice);
+        _uiUpgradeItems[DrawItem].SetupUI(data.drawLevel, data.currentDrawPrice);
+        _uiUpgradeItems[SpeedItem].SetupUI(data.speedLevel, data.currentSpeedPrice);
     }
 
     /// <summary>Plays the entrance of every item; the menu calls it when its own entrance has finished.</summary>
     public void ShowUpgradeUI()
     {
         if (_rowCanvasGroup != null) _rowCanvasGroup.BlocksTouches = true;
-        for (int i = 0; i < _uiUpgadeItems.Length; i++) _uiUpgadeItems[i].ShowUI();
+        for (int i = 0; i < _uiUpgradeItems.Length; i++) _uiUpgradeItems[i].ShowUI();
     }
 
     /// <summary>Hides every item when the run starts.</summary>
     public void OnGameStart()
     {
         if (_rowCanvasGroup != null) _rowCanvasGroup.BlocksTouches = false;
-        for (int i = 0; i < _uiUpgadeItems.Length; i++) _uiUpgadeItems[i].OnGameStart();
+        for (int i = 0; i < _uiUpgradeItems.Length; i++) _uiUpgradeItems[i].OnGameStart();
     }
 
     /// <summary>Buys one more car, up to the game data's maximum; the car joins the waiting train at once.</summary>

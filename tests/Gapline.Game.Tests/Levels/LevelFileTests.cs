@@ -101,6 +101,24 @@ public class LevelFileTests
         Assert.Contains(message, e.Message);
     }
 
+    // The same fault in the track, in a level object and in a tutorial hint, which three readers once worded each
+    // their own way.
+    [Theory]
+    [InlineData("\"train\": { \"position\": [8, 0]", "train.position", "must be a list of three numbers [x, y, z]")]
+    [InlineData("\"ramps\": [ { \"position\": [8, 0] } ], \"train\": { \"position\": [8, 0, 0]", "ramps[0].position", "must be a list of three numbers [x, y, z]")]
+    [InlineData("\"tutorial\": { \"draw\": { \"position\": [8, 0] } }, \"train\": { \"position\": [8, 0, 0]", "tutorial.draw.position", "must be a list of three numbers [x, y, z]")]
+    [InlineData("\"train\": { \"position\": [8, 0, 1e6]", "train.position", "must hold numbers from -10000 to 10000, not 1000000")]
+    [InlineData("\"coins\": [ { \"position\": [8, 0, 1e6] } ], \"train\": { \"position\": [8, 0, 0]", "coins[0].position", "must hold numbers from -10000 to 10000, not 1000000")]
+    [InlineData("\"tutorial\": { \"roll\": { \"position\": [8, 0, 1e6] } }, \"train\": { \"position\": [8, 0, 0]", "tutorial.roll.position", "must hold numbers from -10000 to 10000, not 1000000")]
+    [InlineData("\"train\": { \"colour\": 1, \"position\": [8, 0, 0]", "train.colour", "is not a field this game knows (known here: position, bodyOffset, rotationFix)")]
+    [InlineData("\"coins\": [ { \"colour\": 1, \"position\": [8, 0, 0] } ], \"train\": { \"position\": [8, 0, 0]", "coins[0].colour", "is not a field this game knows (known here: ")]
+    [InlineData("\"tutorial\": { \"hold\": { \"colour\": 1, \"position\": [8, 0, 0] } }, \"train\": { \"position\": [8, 0, 0]", "tutorial.hold.colour", "is not a field this game knows (known here: position, rotation, text, size, obstacle)")]
+    public void A_fault_reads_the_same_in_every_section(string replace, string field, string fault)
+    {
+        var e = Assert.Throws<ContentException>(() => Parse(Fixture.Replace("\"train\": { \"position\": [8, 0, 0]", replace)));
+        Assert.StartsWith($"Content/Levels/test.json: field '{field}' {fault}", e.Message);
+    }
+
     [Fact]
     public void A_gap_needs_fixed_road_after_it()
     {

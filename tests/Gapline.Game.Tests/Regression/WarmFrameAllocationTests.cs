@@ -6,14 +6,17 @@ using Gapline.Game.Bot;
 using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
+using Gapline.Game.Presentation;
 using Gapline.Game.Track;
+using Gapline.Game.Train;
 
 namespace Gapline.Game.Tests.Regression;
 
 /// <summary>Once warm, a frame of the shipped level 1 makes no garbage in the phases that can last: the menu, the
-/// button held in the middle of a stroke with the finger moving, and the end screen. (A count of bytes is exact,
-/// so it is a fair test; times are for the benchmarks.) Held drawing used to make a new "27 left" text for the line
-/// beside the cursor, and a new number text for the panel, on every drag step.</summary>
+/// button held in the middle of a stroke with the finger moving, rolling, and the end screen. (A count of bytes is
+/// exact, so it is a fair test; times are for the benchmarks.) Held drawing used to make a new "27 left" text for
+/// the line beside the cursor, and a new number text for the panel, on every drag step; rolling made new tween
+/// getters and setters, jump callbacks and emoji callbacks at every such event.</summary>
 public sealed class WarmFrameAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -84,6 +87,99 @@ public sealed class WarmFrameAllocationTests : IDisposable
         long warm = BytesOver(240, Wiggle);
         Assert.True(gap!.isDrawing);
         Assert.True(warm == 0, $"{warm} B over 240 warm frames ({warming} B over the 240 before)");
+    }
+
+    /// <summary>The level played through once to warm it, then again from just after its start to the station,
+    /// counting every frame of rolling on the track (jumps, emojis, the camera's changes) except those in which
+    /// the train enters another segment: those switch the track's colliders on and off, which the physics
+    /// world does not yet do without garbage, and open a gap for drawing.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 7)]
+    [InlineData(10, 1)] // a ramp jump
+    public void Rolling_OnceWarmBetweenSegments_AllocatesNothing(int level, int cars)
+    {
+        _host.Runtime.Shutdown();
+        GameHarness.ForgetSingleInstances();
+        var host = new HeadlessHost();
+        try
+        {
+            host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
+            host.Runtime.Services.Set<IHaptics>(new NullHaptics());
+            host.Store.Save(GameData.SaveKey, $$"""{"currentLevel":{{level - 1}},"coin":0,"carlevel":{{cars}},"drawLevel":1,"speedLevel":1}""");
+            GameBoot.Start(host.Runtime);
+            GameBoot.AttachAutoplay(host.Runtime, host.Pointer, 1000, _ => { }, _ => { });
+            void PlayToStation()
+            {
+                for (int i = 0; i < 60 * 120 && GameManager.instance?.hasGameStarted != true; i++) host.Step();
+                for (int i = 0; i < 60 * 120 && CarManager.instance?.hasReachedStation != true; i++) host.Step();
+                Assert.True(CarManager.instance?.hasReachedStation, "the train never reached the station");
+            }
+            PlayToStation();
+            LevelManager.instance!.RestartLevel();
+            for (int i = 0; i < 60 * 120 && GameManager.instance?.hasGameStarted != true; i++) host.Step();
+            Assert.Equal(cars, CarManager.instance!.carEntities.Count);
+            // The frame the run starts in is the start's, not rolling.
+            host.Step();
+
+            long bytes = 0;
+            int frames = 0;
+            bool jumped = false;
+            for (int i = 0; i < 60 * 120 && !CarManager.instance!.hasReachedStation; i++)
+            {
+                var train = CarManager.instance!;
+                int segment = train.carEntities[0].currentPathIndex;
+                bool rolling = GameFlowManager.currentState == GameFlowManager.GameState.Slide;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!rolling || GameFlowManager.currentState != GameFlowManager.GameState.Slide || train.carEntities[0].currentPathIndex != segment || train.hasReachedStation) continue;
+                bytes += made;
+                frames++;
+                jumped |= train.isOnAir;
+            }
+            Assert.True(frames > 300, $"only {frames} frames of rolling");
+            if (level >= 10) Assert.True(jumped, "the train never jumped");
+            Assert.True(bytes == 0, $"{bytes} B over {frames} warm frames of rolling");
+        }
+        finally
+        {
+            host.Runtime.Shutdown();
+        }
+    }
+
+    /// <summary>What happens as the train enters a segment, called straight (the frames it happens in also switch
+    /// colliders, which allocate): the camera's follow changes, a rider's emoji and the drawn road started afresh,
+    /// each once to warm up and then counted. Each used to make new tween getters and setters, a new callback or a
+    /// whole new road.</summary>
+    [Fact]
+    public void SegmentEvents_OnceWarm_AllocateNothing()
+    {
+        StepUntil(() => GameManager.instance?.hasGameStarted == true);
+        // Nobody draws: the train rolls on to the first gap and waits there.
+        _autoplay.Enabled = false;
+        Bot.Enabled = false;
+        _host.Step(30);
+        var camera = CameraController.instance!;
+        var rider = CarManager.instance!.carEntities[0].characterManager!;
+        var gap = PathHandleManager.instance!._pathHandles.First(h => h.drawable).GetComponent<DrawablePath>()!;
+        void Events()
+        {
+            camera.OnReachDrawablePath(1);
+            camera.OnReachUndrawablePath(2);
+            rider.React(true);
+            gap.SpawnDrawableTemplate();
+        }
+        Events();
+        var road = gap.pathHolder;
+        // Their tweens end and go back to the pool, as they do before the train reaches the next segment.
+        _host.Step(150);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Events();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(road, gap.pathHolder);
+        Assert.Equal(2, gap.pathHolder!.BezierPath.NumAnchorPoints);
+        Assert.True(made == 0, $"{made} B");
     }
 
     [Fact]

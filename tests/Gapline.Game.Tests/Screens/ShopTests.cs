@@ -26,7 +26,7 @@ public class ShopTests : IDisposable
 
     private GameData Data => _game.Data;
 
-    private UIUpgradeItem Item(int place) => _shop._uiUpgadeItems[place];
+    private UIUpgradeItem Item(int place) => _shop._uiUpgradeItems[place];
 
     // What the menu does when its entrance has played, then lets the items' entrance finish.
     private void OpenShop(int coin, int speedPrice, int carPrice, int drawPrice)

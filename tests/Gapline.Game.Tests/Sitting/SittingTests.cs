@@ -80,7 +80,7 @@ public sealed class SittingTests : IDisposable
 
         // The menu's shop: the car item bought by pressing it; the balance drops by its price on screen.
         host.RunRealSeconds(1.5f);
-        var carItem = UIManager.instance!._uiUpgrade!._uiUpgadeItems[UIUpgrade.CarItem];
+        var carItem = UIManager.instance!._uiUpgrade!._uiUpgradeItems[UIUpgrade.CarItem];
         int price = Data.currentCarPrice;
         Assert.InRange(price, 1, 200);
         PressOnScreen(carItem._holder.ScreenPosition);
