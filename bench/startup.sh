@@ -2,8 +2,11 @@
 # Start-up of the game beside a bare raylib window, as paired process timings: each round runs the bare
 # window and the game one after the other (alternating which goes first), and the ratio of the pair is
 # kept, so load on the machine hits both alike. Prints the median ratio and its spread.
-#   first frame: the game with --frames 1 against the bare window drawing 1 frame;
-#   ready menu:  the game with --frames 3 (the level built, the menu coming in) against 3 bare frames.
+#   first frame: from launch until the game's first frame is drawn, against the bare window's first frame;
+#   ready menu:  until the game's third frame is drawn (the level built, the menu coming in), against the
+#                bare window's third.
+# Both print the wall-clock time as those frames are drawn (the game with --startup-stamps), so what they do
+# after it (closing the window, the process ending) is not counted; the whole process's time is printed beside.
 # Each is timed twice: as a first start (a new data folder every round) and as a later start (one data folder
 # kept from round to round, as a player's is, with what the earlier starts left in it).
 # Needs a display (run it under xvfb-run -a) and a Release build: dotnet build -c Release.
@@ -16,27 +19,39 @@ bare="$here/Gapline.BareWindow/bin/Release/net10.0/Gapline.BareWindow"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 
-ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
+# Runs a command; prints the ms from its launch to its stamp for frame $1, and to its end.
+timed() {
+    local frame=$1 t0 t1 out drawn
+    shift
+    t0=$(date +%s%N)
+    out=$("$@" 2>/dev/null)
+    t1=$(date +%s%N)
+    drawn=$(sed -n "s/^frame $frame drawn at \([0-9]*\) ms$/\1/p" <<<"$out")
+    [ -n "$drawn" ] || { echo "bench/startup.sh: '$1' printed no stamp for frame $frame" >&2; exit 1; }
+    echo $((drawn - t0 / 1000000)) $(((t1 - t0) / 1000000))
+}
+
+median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
 
 measure() {
-    local frames=$1 label=$2 start=$3 ratios=() g b
+    local frames=$1 label=$2 start=$3 rows=() g b
     rm -rf "$data/run"
     [ "$start" = first ] || "$game" --frames "$frames" --data-dir "$data/run" >/dev/null 2>&1
     for ((i = 0; i < rounds; i++)); do
         [ "$start" = later ] || rm -rf "$data/run"
         if ((i % 2 == 0)); then
-            b=$(ms "$bare" "$frames"); g=$(ms "$game" --frames "$frames" --data-dir "$data/run")
+            b=$(timed "$frames" "$bare" "$frames"); g=$(timed "$frames" "$game" --frames "$frames" --startup-stamps --data-dir "$data/run")
         else
-            g=$(ms "$game" --frames "$frames" --data-dir "$data/run"); b=$(ms "$bare" "$frames")
+            g=$(timed "$frames" "$game" --frames "$frames" --startup-stamps --data-dir "$data/run"); b=$(timed "$frames" "$bare" "$frames")
         fi
-        ratios+=("$(awk -v g="$g" -v b="$b" 'BEGIN { printf "%.3f %d %d", g / b, g, b }')")
+        rows+=("$(awk -v g="$g" -v b="$b" 'BEGIN { split(g, G, " "); split(b, B, " "); printf "%.3f %d %d %d %d", G[1] / B[1], G[1], B[1], G[2], B[2] }')")
     done
-    local gm bm
-    gm=$(printf '%s\n' "${ratios[@]}" | awk '{ print $2 }' | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }')
-    bm=$(printf '%s\n' "${ratios[@]}" | awk '{ print $3 }' | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }')
-    printf '%s\n' "${ratios[@]}" | sort -n | awk -v label="$label" -v gm="$gm" -v bm="$bm" '
+    local col gm bm gt bt
+    col() { printf '%s\n' "${rows[@]}" | awk -v c="$1" '{ print $c }' | median; }
+    gm=$(col 2); bm=$(col 3); gt=$(col 4); bt=$(col 5)
+    printf '%s\n' "${rows[@]}" | sort -n | awk -v label="$label" -v gm="$gm" -v bm="$bm" -v gt="$gt" -v bt="$bt" '
         { r[NR] = $1 }
-        END { m = int((NR + 1) / 2); printf "%s: game / bare window %.2f (%.2f-%.2f over %d pairs); medians %d ms / %d ms\n", label, r[m], r[1], r[NR], NR, gm, bm }'
+        END { m = int((NR + 1) / 2); printf "%s: game / bare window %.2f (%.2f-%.2f over %d pairs); medians %d ms / %d ms (whole process %d ms / %d ms)\n", label, r[m], r[1], r[NR], NR, gm, bm, gt, bt }'
 }
 
 measure 1 "first frame, first start" first

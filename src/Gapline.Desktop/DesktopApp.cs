@@ -238,10 +238,12 @@ public sealed class DesktopApp : IDisposable
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
             _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
 
+            long beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
             UpdateSystemCursor();
             BeginDrawing();
             DrawFrame();
             DrawSaveNotice();
+            stats?.AddDrawingBytes(GC.GetAllocatedBytesForCurrentThread() - beforeDrawing);
             frame++;
             // The last frame is the one the frame budget ends on, or the one before an earlier end (the game
             // asked to quit, an autoplay run is over): either way it is the one the screenshot keeps.

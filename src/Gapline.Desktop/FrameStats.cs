@@ -24,6 +24,8 @@ internal sealed class FrameStats
     private long _allocStart;
     private long _allocEnd;
     private long _allocFrames;
+    private long _drawingBytes;
+    private bool _hasDrawing;
 
     public FrameStats(int warmupFrames = 60) => WarmupFrames = warmupFrames;
 
@@ -47,6 +49,13 @@ internal sealed class FrameStats
         }
         _last = now;
         Frames++;
+    }
+
+    /// <summary>Counts bytes the drawing of the frame just ticked allocated (a share of the frame's), once warm.</summary>
+    public void AddDrawingBytes(long bytes)
+    {
+        _hasDrawing = true;
+        if (Frames > WarmupFrames) _drawingBytes += bytes;
     }
 
     /// <summary>Records one frame of <paramref name="ms"/> milliseconds (the frame numbered <paramref name="frame"/>).</summary>
@@ -81,6 +90,9 @@ internal sealed class FrameStats
     /// <summary>Bytes allocated on this thread per steady frame, up to the last tick (so reporting does not count itself).</summary>
     public double AllocatedPerFrame => _allocFrames == 0 ? 0 : (_allocEnd - _allocStart) / (double)_allocFrames;
 
+    /// <summary>The part of <see cref="AllocatedPerFrame"/> that drawing allocated.</summary>
+    public double DrawingAllocatedPerFrame => _allocFrames == 0 ? 0 : _drawingBytes / (double)_allocFrames;
+
     /// <summary>The frame time below which a share <paramref name="q"/> of the frames fall: the geometric middle of
     /// the bucket that holds the q-th frame, never above the worst frame.</summary>
     public double Percentile(double q)
@@ -102,7 +114,8 @@ internal sealed class FrameStats
     {
         var inv = CultureInfo.InvariantCulture;
         string worstAt = _worstFrame >= 0 ? string.Create(inv, $" (frame {_worstFrame})") : "";
-        string allocated = _allocFrames > 0 ? string.Create(inv, $"; allocated {AllocatedPerFrame:F0} B/frame") : "";
+        string drawing = _hasDrawing ? string.Create(inv, $" (drawing {DrawingAllocatedPerFrame:F0})") : "";
+        string allocated = _allocFrames > 0 ? string.Create(inv, $"; allocated {AllocatedPerFrame:F0} B/frame{drawing}") : "";
         return string.Create(inv,
             $"{label}: {_count} steady frames after {WarmupFrames} warm-up; frame time median {Median:F2} ms, p99 {P99:F2} ms, worst {Worst:F2} ms{worstAt} ({1000.0 / Median:F0} fps){allocated}");
     }

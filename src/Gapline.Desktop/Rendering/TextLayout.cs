@@ -9,8 +9,9 @@ internal sealed class TextLayout
     /// <summary>Marks a line break in <see cref="Glyphs"/>.</summary>
     public const int LineBreak = -1;
 
-    private int[] _glyphs = new int[16];
-    private float[] _lineWidths = new float[2];
+    // Room for most of the game's lines without growing.
+    private int[] _glyphs = new int[64];
+    private float[] _lineWidths = new float[4];
 
     public string Text { get; private set; } = "";
 
@@ -31,6 +32,16 @@ internal sealed class TextLayout
 
     /// <summary>Used in the latest frame that drew it (so labels that are gone can be forgotten).</summary>
     public long LastUsedFrame;
+
+    /// <summary>Forgets the text laid out, keeping the buffers, for a layout taken up by another label.</summary>
+    public void Clear()
+    {
+        Text = "";
+        VisibleLength = -1;
+        GlyphCount = 0;
+        LineCount = 0;
+        Width = 0f;
+    }
 
     public bool Matches(string text, int visibleLength) => visibleLength == VisibleLength && string.Equals(text, Text, StringComparison.Ordinal);
 

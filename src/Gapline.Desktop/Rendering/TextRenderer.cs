@@ -12,12 +12,20 @@ namespace Gapline.Desktop.Rendering;
 internal sealed class TextRenderer : IDisposable
 {
     private const int ForgetAfterFrames = 120;
+    // Layouts made up front and handed back when their labels are forgotten, so labels that come and go
+    // (a floating score, an end-screen line) take one from here instead of allocating.
+    private const int SpareLayouts = 64;
 
-    private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
+    private readonly Dictionary<object, TextLayout> _layouts = new(SpareLayouts, ReferenceEqualityComparer.Instance);
+    private readonly Stack<TextLayout> _spare = new(SpareLayouts);
+    private readonly List<object> _stale = new(SpareLayouts);
     private long _frame;
 
-    public TextRenderer(GameFont font) => Font = font;
+    public TextRenderer(GameFont font)
+    {
+        Font = font;
+        for (int i = 0; i < SpareLayouts; i++) _spare.Push(new TextLayout());
+    }
 
     public GameFont Font { get; }
 
@@ -28,7 +36,11 @@ internal sealed class TextRenderer : IDisposable
         if (_frame % ForgetAfterFrames != 0) return;
         foreach (var (key, layout) in _layouts)
             if (_frame - layout.LastUsedFrame > ForgetAfterFrames) _stale.Add(key);
-        foreach (var key in _stale) _layouts.Remove(key);
+        foreach (var key in _stale)
+        {
+            _layouts.Remove(key, out var layout);
+            _spare.Push(layout!);
+        }
         _stale.Clear();
     }
 
@@ -37,7 +49,8 @@ internal sealed class TextRenderer : IDisposable
     {
         if (!_layouts.TryGetValue(owner, out var layout))
         {
-            layout = new TextLayout();
+            layout = _spare.TryPop(out var spare) ? spare : new TextLayout();
+            layout.Clear();
             _layouts[owner] = layout;
         }
         if (!layout.Matches(text, visibleLength)) layout.Set(Font, text, visibleLength);

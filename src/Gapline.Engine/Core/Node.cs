@@ -23,6 +23,7 @@ public sealed class Node
         Scene = scene;
         Name = name;
         scene.AddRoot(this);
+        scene.Runtime.NoteChange();
     }
 
     /// <summary>Creates a node under <paramref name="parent"/>, in the parent's scene, at the local origin.</summary>
@@ -32,6 +33,7 @@ public sealed class Node
         Name = name;
         _parent = parent;
         parent._children.Add(this);
+        Scene.Runtime.NoteChange();
     }
 
     public string Name { get; set; }
@@ -279,8 +281,14 @@ public sealed class Node
 
     private void Touch()
     {
+        Runtime.NoteChange();
+        TouchSubtree();
+    }
+
+    private void TouchSubtree()
+    {
         PoseVersion++;
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        for (int i = 0; i < _children.Count; i++) _children[i].TouchSubtree();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -113,7 +113,24 @@ public sealed class Runtime
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Size of the screen (window) in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (_screenSize == value) return;
+            _screenSize = value;
+            NoteChange();
+        }
+    }
+    private Vector2 _screenSize = new(1280, 720);
+
+    /// <summary>Moves on whenever a node is made, posed, re-parented, switched on or off or destroyed, a component
+    /// is added, switched or destroyed, or the screen changes size: while it stands still, whatever was worked
+    /// out from the scenes (such as the interface's layout) still holds.</summary>
+    internal int ChangeStamp { get; private set; }
+
+    internal void NoteChange() => ChangeStamp++;
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame { get; private set; }
@@ -278,6 +295,7 @@ public sealed class Runtime
 
     internal void OnComponentAdded(Component c)
     {
+        NoteChange();
         if (_buildDepth > 0) _pendingCreate.Add(c);
         else Create(c);
     }
@@ -320,6 +338,7 @@ public sealed class Runtime
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        NoteChange();
         if (c.Stage == ComponentStage.Attached || c.Stage == ComponentStage.Destroyed) return;
         if (c.Enabled && c.Node.ActiveInHierarchy) NotifyEnabled(c);
         else NotifyDisabled(c);
@@ -328,6 +347,7 @@ public sealed class Runtime
     /// <summary>Called when <paramref name="root"/>'s activity in the hierarchy has changed to <paramref name="active"/>.</summary>
     internal void OnHierarchyActivityChanged(Node root, bool active)
     {
+        NoteChange();
         if (_buildDepth > 0 && active)
         {
             // Inside a build, components created now are already queued; the flush handles them.
@@ -416,6 +436,7 @@ public sealed class Runtime
 
     private void TearDown(Node node)
     {
+        NoteChange();
         node.IsDestroyed = true;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -427,6 +448,7 @@ public sealed class Runtime
 
     private void DestroyComponent(Component c)
     {
+        NoteChange();
         bool wasCreated = c.Stage != ComponentStage.Attached;
         NotifyDisabled(c);
         c.Stage = ComponentStage.Destroyed;

@@ -15,18 +15,33 @@ namespace Gapline.Engine.UI;
 public sealed class Canvas : Component
 {
     private int _sortOrder;
+    private Vector2 _referenceResolution = new(1080, 1920);
+    private float _matchWidthOrHeight;
+    private bool _keepReferenceOnScreen;
 
     /// <summary>The layout size the screens were designed for, in canvas units. Default 1080 × 1920.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set { _referenceResolution = value; NoteChange(); }
+    }
 
     /// <summary>0 scales by the window's width, 1 by its height, values between blend the two
     /// (geometrically, so 0.5 keeps the area of the layout fair on any aspect).</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set { _matchWidthOrHeight = value; NoteChange(); }
+    }
 
     /// <summary>When true the scale is the largest at which the whole <see cref="ReferenceResolution"/> rectangle
     /// stays on screen (the smaller of the width and height ratios), so a layout made for the reference is never
     /// cut off on a squarer, a wider or a tall window; <see cref="MatchWidthOrHeight"/> is then not used.</summary>
-    public bool KeepReferenceOnScreen { get; set; }
+    public bool KeepReferenceOnScreen
+    {
+        get => _keepReferenceOnScreen;
+        set { _keepReferenceOnScreen = value; NoteChange(); }
+    }
 
     /// <summary>Draw order among canvases; higher draws on top and is hit first.</summary>
     public int SortOrder
@@ -75,6 +90,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Puts the node at the screen centre, y up, scaled to pixels; touches the pose only when it differs.</summary>
+    private void NoteChange() => NodeOrNull?.Runtime.NoteChange();
+
     internal void ApplyPose()
     {
         float s = ScaleFactor;

@@ -11,17 +11,33 @@ namespace Gapline.Engine.UI;
 public sealed class CanvasGroup : Component, IFadable
 {
     private float _alpha = 1f;
+    private bool _blocksTouches = true;
+    private bool _interactable = true;
 
     /// <summary>Opacity of the group, 0 to 1 (values outside are clamped).</summary>
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            NoteChange();
+        }
     }
 
     /// <summary>Whether the elements below take part in hit testing. Default true.</summary>
-    public bool BlocksTouches { get; set; } = true;
+    public bool BlocksTouches
+    {
+        get => _blocksTouches;
+        set { _blocksTouches = value; NoteChange(); }
+    }
 
     /// <summary>Whether press handlers below receive presses. Default true.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set { _interactable = value; NoteChange(); }
+    }
+
+    private void NoteChange() => NodeOrNull?.Runtime.NoteChange();
 }

@@ -30,14 +30,14 @@ public sealed class ScreenRect : Component, IAnchoredPosition
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; Sync(_parentMin, _parentSize); }
+        set { _anchorMin = value; Resync(); }
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle. Default (0.5, 0.5).</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; Sync(_parentMin, _parentSize); }
+        set { _anchorMax = value; Resync(); }
     }
 
     /// <summary>The point of the rectangle that it is placed by, turned and scaled about, as a fraction of its
@@ -45,7 +45,7 @@ public sealed class ScreenRect : Component, IAnchoredPosition
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Sync(_parentMin, _parentSize); }
+        set { _pivot = value; Resync(); }
     }
 
     /// <summary>Size added to the anchored part of the parent, in canvas units; with both anchors at one
@@ -53,7 +53,11 @@ public sealed class ScreenRect : Component, IAnchoredPosition
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            _sizeDelta = value;
+            NodeOrNull?.Runtime.NoteChange();
+        }
     }
 
     /// <summary>The pivot's offset from the anchors' point, in canvas units, y up.</summary>
@@ -77,7 +81,7 @@ public sealed class ScreenRect : Component, IAnchoredPosition
     {
         _anchorMin = min;
         _anchorMax = max;
-        Sync(_parentMin, _parentSize);
+        Resync();
     }
 
     /// <summary>Anchors at the parent's corners with no size delta: the rectangle fills its parent.</summary>
@@ -169,6 +173,13 @@ public sealed class ScreenRect : Component, IAnchoredPosition
         if (node == null) return;
         var p = node.LocalPosition;
         node.LocalPosition = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
+    }
+
+    // A changed anchor or pivot moves the rectangle even when the node's local position stays.
+    private void Resync()
+    {
+        NodeOrNull?.Runtime.NoteChange();
+        Sync(_parentMin, _parentSize);
     }
 
     private void Refresh(out Matrix3x2 toPixels) => UiLayout.Resolve(Node, out toPixels, out _, out _);

@@ -16,9 +16,15 @@ public sealed partial class UiSystem
         public bool Interactable;
     }
 
-    /// <summary>Lays out every canvas and lists its images and labels in draw order.</summary>
+    private bool _laidOut;
+    private int _laidOutAt;
+
+    /// <summary>Lays out every canvas and lists its images and labels in draw order, unless nothing in the
+    /// scenes has changed since the last layout (in a window the frame's press handling then uses the layout
+    /// the previous frame was drawn with).</summary>
     private void Layout()
     {
+        if (_laidOut && _laidOutAt == Runtime.ChangeStamp) return;
         SortCanvases();
         _elements.Clear();
         for (int i = 0; i < _canvases.Count; i++)
@@ -29,6 +35,10 @@ public sealed partial class UiSystem
             canvas.GetRoot(out var toPixels, out var min, out var size);
             Visit(canvas.Node, toPixels, min, size, 1f, true, true);
         }
+        // Taken after the walk: laying out may itself move nodes (a canvas to the screen's centre, a rectangle
+        // to its anchors).
+        _laidOut = true;
+        _laidOutAt = Runtime.ChangeStamp;
     }
 
     private void Visit(Node node, Matrix3x2 toPixels, Vector2 min, Vector2 size, float alpha, bool blocks, bool interactable)

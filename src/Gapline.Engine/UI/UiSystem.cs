@@ -59,7 +59,11 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
-    internal void MarkCanvasOrderDirty() => _canvasOrderDirty = true;
+    internal void MarkCanvasOrderDirty()
+    {
+        _canvasOrderDirty = true;
+        Runtime.NoteChange();
+    }
 
     internal void AddWorldText(WorldTextLabel label)
     {

@@ -30,6 +30,46 @@ public class HitTestingTests
         else Assert.Single(_log);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved")]
+    [InlineData("switched off")]
+    [InlineData("image off")]
+    [InlineData("destroyed")]
+    [InlineData("shrunk")]
+    [InlineData("anchored aside")]
+    [InlineData("group lets through")]
+    [InlineData("canvas rescaled")]
+    [InlineData("screen widened")]
+    public void Change_made_between_frames_after_the_draw_reaches_the_next_press(string change)
+    {
+        var canvas = _ui.Canvas();
+        UiFixture.Surface(canvas.Node, "bg", _log);
+        var group = new Node("group", canvas.Node).AddComponent<CanvasGroup>();
+        var button = UiFixture.Button(group.Node, "button", Vector2.Zero, new Vector2(200, 100), _log);
+        var rect = button.Node.GetComponent<ScreenRect>()!;
+        _ui.Host.Step();
+        // As a window does: the frame is drawn, then the host runs its own code before the next frame.
+        _ui.Runtime.Ui.CollectDrawList(new List<UiDrawItem>());
+        switch (change)
+        {
+            case "moved": rect.AnchoredPosition = new Vector2(0, 400); break;
+            case "switched off": button.Node.SetActive(false); break;
+            case "image off": button.Node.GetComponent<Image>()!.Enabled = false; break;
+            case "destroyed": _ui.Runtime.DestroyImmediate(button.Node); break;
+            case "shrunk": rect.SizeDelta = new Vector2(200, 10); break;
+            case "anchored aside": rect.SetAnchors(new Vector2(0.9f, 0.5f), new Vector2(0.9f, 0.5f)); break;
+            case "group lets through": group.BlocksTouches = false; break;
+            case "canvas rescaled": canvas.ReferenceResolution = new Vector2(10800, 19200); break;
+            case "screen widened": _ui.Runtime.ScreenSize = new Vector2(2160, 1920); break;
+        }
+
+        // Inside the button as it was drawn, near its lower edge.
+        _ui.Click(UiFixture.ScreenCenter + new Vector2(0, 40));
+
+        Assert.Equal(change == "nothing" ? "button.click" : "bg.press", _log[0]);
+    }
+
     [Fact]
     public void Transparent_element_that_accepts_touches_catches_the_press_and_one_that_does_not_lets_it_through()
     {
