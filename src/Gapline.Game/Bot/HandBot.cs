@@ -254,8 +254,7 @@ public sealed class HandBot : DrawingBot
     private float Haste(DrawablePath gap)
     {
         if (hurry <= 0f) return 0f;
-        var train = CarManager.instance;
-        if (!train.IsAlive() || train!.carEntities.Count == 0) return 0f;
+        if (CarManager.instance is not { } train || train.carEntities.Count == 0) return 0f;
         float distance = Vector3.Distance(Flat(train.carEntities[0].Node.Position), Flat(gap.startPoint.Node.Position));
         return Math.Clamp(1f - distance / hurryDistance, 0f, 1f);
     }
@@ -275,9 +274,8 @@ public sealed class HandBot : DrawingBot
     /// <summary>The gap the drawing stage has open, if any.</summary>
     private static DrawablePath? OpenGap()
     {
-        var manager = PathHandleManager.instance;
-        if (!manager.IsAlive()) return null;
-        int index = manager!.currentPathIndex + 1;
+        if (PathHandleManager.instance is not { } manager) return null;
+        int index = manager.currentPathIndex + 1;
         return index < manager._pathHandles.Count ? manager._pathHandles[index].GetComponent<DrawablePath>() : null;
     }
 

@@ -13,7 +13,6 @@ public sealed class DifficultyMeasure
     {
         var levels = LevelScenes.ShippedFiles().Select(LevelLoader.Load).ToArray();
         Results = DifficultyTrial.Run(levels, Seeds);
-        GameHarness.ForgetSingleInstances();
     }
 
     public List<DifficultyTrial.LevelResult> Results { get; }
