@@ -1,4 +1,3 @@
-using Gapline.Game.Core;
 using System.Numerics;
 using Gapline.Desktop.Audio;
 using Gapline.Desktop.Rendering;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.UI;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.UI;
 

@@ -1,8 +1,7 @@
 using Gapline.Engine;
 using Gapline.Engine.Physics;
-using Gapline.Game.Train;
 
-namespace Gapline.Game.Track;
+namespace Gapline.Game.Train;
 
 /// <summary>
 /// A trigger volume on the track before a gap: when the first car reaches it, the drawing stage of the gap
