@@ -34,7 +34,7 @@ public static class DifficultyTrial
         holdDelayMax = 0.6f,
         earlyReleaseChance = 0.2f,
         jitterPixels = 4f,
-        pressSpread = 0.3f,
+        pressSpread = 0.45f,
         drift = 0.6f,
         driftPerBend = 0.25f,
         endSpread = 0.04f,

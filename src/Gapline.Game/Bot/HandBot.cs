@@ -63,6 +63,10 @@ public sealed class HandBot : DrawingBot
     /// one correction and the next (each stroke draws its own, between two thirds and four thirds of this).</summary>
     public float driftWavePixels = 160f;
 
+    /// <summary>How much the hand's steadiness changes from stroke to stroke: the spread (one standard deviation)
+    /// of the natural log of each stroke's drift around <see cref="drift"/>. Some strokes are steady, a few wild.</summary>
+    public float steadinessSpread = 0.7f;
+
     /// <summary>Extra drift for each bend of the route, as a share of <see cref="drift"/>.</summary>
     public float driftPerBend;
 
@@ -149,7 +153,7 @@ public sealed class HandBot : DrawingBot
 
         // This stroke's drift: a slow sideways wave or two, a steadier or a shakier hand each time.
         int bends = corners.Count - 2;
-        float steadiness = MathF.Exp(0.4f * Gaussian(random));
+        float steadiness = MathF.Exp(steadinessSpread * Gaussian(random));
         float amplitude = drift * MathF.Sqrt(strokePixels) * worldPerPixel * steadiness
                           * (1f + driftPerBend * bends) * (1f + hurry * Haste(gap));
         // A slow bow over the whole stroke, and the hand's corrections every so many pixels on top.
