@@ -17,7 +17,11 @@ public sealed class WindowMinimumTests : IDisposable
             for i in $(seq 100); do w=$(xdotool search --name '^Gapline$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.2; done
             sleep 1
             xdotool windowsize "$w" 320 240
-            sleep 1.5
+            # The game grows the window back on a later frame; on a loaded machine that can take a while.
+            for i in $(seq 75); do
+              sleep 0.2
+              xdotool getwindowgeometry --shell "$w" 2>/dev/null | grep -q '^WIDTH={{DesktopApp.MinWindowWidth}}$' && break
+            done
             if kill -0 $pid 2>/dev/null; then echo alive; xdotool getwindowgeometry --shell "$w"; kill $pid; fi
             wait $pid
             """;
