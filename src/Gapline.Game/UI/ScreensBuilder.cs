@@ -24,6 +24,8 @@ public static class ScreensBuilder
 
     private static readonly Color PanelColor = new(0.06f, 0.09f, 0.16f, 0.55f);
     private static readonly Color ShadowColor = new(0.05f, 0.08f, 0.18f, 0.55f);
+    private static readonly Color LineShadowColor = new(0.05f, 0.08f, 0.18f, 0.8f);
+    private static readonly Vector2 LineShadowOffset = new(3f, -4f);
     private static readonly Color TitleColor = new(1f, 0.97f, 0.86f, 1f);
     private static readonly Color CoinTextColor = new(1f, 0.93f, 0.55f, 1f);
     private static readonly Color BarTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
@@ -56,8 +58,13 @@ public static class ScreensBuilder
         manager._titleCanvasGroup = title.Node.AddComponent<CanvasGroup>();
         Label(title.Node, "Title Shadow", "Gapline", 170f, ShadowColor, new Vector2(6f, -8f));
         Label(title.Node, "Title Text", "Gapline", 170f, TitleColor, Vector2.Zero);
-        var tagline = Label(title.Node, "Tagline", "Draw the missing road. Get everyone home.", 44f, Color.White, new Vector2(0f, -150f));
-        tagline.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(1400f, 60f);
+        // The tagline and the level line under it each have a dark shadow too: on the snow world's white ground the
+        // light letters alone vanish.
+        const string taglineText = "Draw the missing road. Get everyone home.";
+        var taglineSize = new Vector2(1400f, 60f);
+        Label(title.Node, "Tagline Shadow", taglineText, 44f, LineShadowColor, new Vector2(0f, -150f) + LineShadowOffset).Node.GetComponent<ScreenRect>()!.SizeDelta = taglineSize;
+        Label(title.Node, "Tagline", taglineText, 44f, Color.White, new Vector2(0f, -150f)).Node.GetComponent<ScreenRect>()!.SizeDelta = taglineSize;
+        manager._levelTextShadow = Label(title.Node, "Level Shadow", "", 52f, LineShadowColor, new Vector2(0f, -222f) + LineShadowOffset);
         manager._levelText = Label(title.Node, "Level", "", 52f, CoinTextColor, new Vector2(0f, -222f));
 
         // Coin balance in the top right corner.
