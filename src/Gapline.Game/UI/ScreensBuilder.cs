@@ -146,16 +146,9 @@ public static class ScreensBuilder
         gameplay._strokeNote = note;
 
         // The level's banner as the run starts, and the mood hint under it, in the upper middle, clear of the panels.
-        var banner = Label(hud, "Level Banner", "", 64f, TitleColor, Vector2.Zero);
-        banner.Node.GetComponent<ScreenRect>()!.SetAnchors(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f));
-        banner.Node.SetActive(false);
-        gameplay._levelBanner = banner;
-        var hint = Label(hud, "Mood Hint", "", 34f, Color.White, Vector2.Zero);
-        var hintRect = hint.Node.GetComponent<ScreenRect>()!;
-        hintRect.SetAnchors(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f));
-        hintRect.SizeDelta = new Vector2(1800f, 50f);
-        hint.Node.SetActive(false);
-        gameplay._moodHint = hint;
+        // Each has a dark shadow under it, shown and faded with it, so it reads on the snow world's white ground too.
+        (gameplay._levelBannerShadow, gameplay._levelBanner) = ShadowedLine(hud, "Level Banner", 64f, TitleColor, new Vector2(0.5f, 0.7f), new Vector2(1400f, 90f));
+        (gameplay._moodHintShadow, gameplay._moodHint) = ShadowedLine(hud, "Mood Hint", 34f, Color.White, new Vector2(0.5f, 0.62f), new Vector2(1800f, 50f));
         return gameplay;
     }
 
@@ -166,6 +159,21 @@ public static class ScreensBuilder
 
     // A flat backing for a widget; it never takes a press, so presses pass to the play area.
     private static Image Fill(Node node, Color color) => ScreenBuild.Picture(node, null, color);
+
+    // A hidden line of text at <paramref name="anchor"/> with its shadow, made first so that it draws beneath.
+    private static (TextLabel Shadow, TextLabel Line) ShadowedLine(Node parent, string name, float fontSize, Color color, Vector2 anchor, Vector2 size)
+    {
+        TextLabel Make(string n, Color c, Vector2 offset)
+        {
+            var label = Label(parent, n, "", fontSize, c, offset);
+            var rect = label.Node.GetComponent<ScreenRect>()!;
+            rect.SetAnchors(anchor, anchor);
+            rect.SizeDelta = size;
+            label.Node.SetActive(false);
+            return label;
+        }
+        return (Make(name + " Shadow", LineShadowColor, LineShadowOffset), Make(name, color, Vector2.Zero));
+    }
 
     private static TextLabel Label(Node parent, string name, string text, float fontSize, Color color, Vector2 position,
         TextAlignment alignment = TextAlignment.Center)
