@@ -160,7 +160,7 @@ public static class ScreensBuilder
     // A flat backing for a widget; it never takes a press, so presses pass to the play area.
     private static Image Fill(Node node, Color color) => ScreenBuild.Picture(node, null, color);
 
-    // A hidden line of text at <paramref name="anchor"/> with its shadow, made first so that it draws beneath.
+    // A hidden line of text at the anchor, with its shadow made first so that it draws beneath.
     private static (TextLabel Shadow, TextLabel Line) ShadowedLine(Node parent, string name, float fontSize, Color color, Vector2 anchor, Vector2 size)
     {
         TextLabel Make(string n, Color c, Vector2 offset)
