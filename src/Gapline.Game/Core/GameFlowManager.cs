@@ -36,6 +36,15 @@ public sealed class GameFlowManager : Component
     public Signal OnCarUpgrade = new();
     public Signal OnSpeedUpgrade = new();
 
+    /// <summary>A gap's road is started afresh: the whole draw length is left.</summary>
+    public Signal OnPathLengthResetEvent = new();
+
+    /// <summary>The road being drawn changed; the value is its length so far.</summary>
+    public Signal<float> OnPathLengthChangedEvent = new();
+
+    /// <summary>A stroke was thrown away; the value says why, for the player.</summary>
+    public Signal<string> OnStrokeRefusedEvent = new();
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstFrame()

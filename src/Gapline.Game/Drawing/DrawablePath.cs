@@ -10,7 +10,6 @@ using Gapline.Game.Core;
 using Gapline.Game.Presentation;
 using Gapline.Game.Track;
 using Gapline.Game.Train;
-using Gapline.Game.UI;
 
 namespace Gapline.Game.Drawing;
 
@@ -249,8 +248,7 @@ public sealed class DrawablePath : Component
         {
             _settingBack = false;
         }
-        var ui = UIManager.instance;
-        if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.ResetPathLengthUI();
+        GameFlowManager.instance.Live()?.OnPathLengthResetEvent.Invoke();
         // Laid by the update a moment later; a timer of its own rather than a delayed call, which would be garbage.
         _firstUpdateAt = Clock.Time + FirstUpdateDelay;
     }
@@ -383,8 +381,7 @@ public sealed class DrawablePath : Component
         while (smoother.TryTakeSettled(out var settled)) Place(settled);
         MoveTip(isClearAhead ? p : p - clearanceOffset);
         EndEdits();
-        var ui = UIManager.instance;
-        if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.SetPathLenthUIValue(pathHolder.Path.Length);
+        GameFlowManager.instance.Live()?.OnPathLengthChangedEvent.Invoke(pathHolder.Path.Length);
     }
 
     /// <summary>The finger was lifted before the end: the stroke is thrown away and the train creeps on.</summary>
@@ -565,11 +562,7 @@ public sealed class DrawablePath : Component
         return after < segments!._pathHandles.Count && segments._pathHandles[after].IsAlive() && node.IsSelfOrDescendantOf(segments._pathHandles[after].Node);
     }
 
-    private static void Say(string message)
-    {
-        var ui = UIManager.instance;
-        if (ui.IsAlive() && ui!.uiGameplay.IsAlive()) ui.uiGameplay.ShowStrokeMessage(message);
-    }
+    private static void Say(string message) => GameFlowManager.instance.Live()?.OnStrokeRefusedEvent.Invoke(message);
 
     /// <summary>Flashes the road about to be thrown away in red where it lay, and fades it out.</summary>
     private void ShowDiscarded()

@@ -118,7 +118,7 @@ public static partial class LevelObjectTemplates
         StripedBar(blade, "Edge", new Vector3(0, 0, -KnifeReach), Vector3.UnitZ, KnifeReach * 2f, new Vector3(0.1f, 0.34f, 0), 9, warn, white, warning);
         Trigger(blade, new Vector3(0.3f, 0.5f, KnifeReach * 2f), ObstacleTag);
 
-        var obstacle = root.AddComponent<ObstaclesKnife>();
+        var obstacle = root.AddComponent<ObstacleKnife>();
         obstacle.holder = holder;
         obstacle.duration = 0.9f;
         obstacle.delay = 1f;

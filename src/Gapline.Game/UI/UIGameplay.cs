@@ -64,6 +64,9 @@ public sealed class UIGameplay : Component
             flow.OnPathDrawCompleteEvent.Add(this, OnPathDrawComplete);
             flow.OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
             flow.OnPickCoinEvent.Add(this, OnPickCoin);
+            flow.OnPathLengthResetEvent.Add(this, ResetPathLengthUI);
+            flow.OnPathLengthChangedEvent.Add(this, SetPathLenthUIValue);
+            flow.OnStrokeRefusedEvent.Add(this, ShowStrokeMessage);
         }
         Init();
     }

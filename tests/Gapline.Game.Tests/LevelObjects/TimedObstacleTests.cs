@@ -110,7 +110,7 @@ public sealed class TimedObstacleTests : IDisposable
     {
         var boxing = (ObstacleBoxing)Build("boxing", 0.4f, 2f, initialDelay: 0f);
         var pendulum = (ObstaclePendulum)Build("pendulum", 0.6f, 2f, initialDelay: 0f);
-        var knife = (ObstaclesKnife)Build("knife", 1f, 2f, initialDelay: 0f);
+        var knife = (ObstacleKnife)Build("knife", 1f, 2f, initialDelay: 0f);
         pendulum.targetMaxRotation = 60f;
         var knifeRest = knife.holder.LocalRotation;
         boxing.StartSequence();

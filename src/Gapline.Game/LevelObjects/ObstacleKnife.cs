@@ -5,9 +5,9 @@ namespace Gapline.Game.LevelObjects;
 
 /// <summary>A blade that spins one full turn about its local y axis per cycle. One cycle lasts
 /// 0.4 s + <see cref="TimedObstacle.duration"/> + <see cref="TimedObstacle.delay"/>.</summary>
-public sealed class ObstaclesKnife : TimedObstacle
+public sealed class ObstacleKnife : TimedObstacle
 {
-    public ObstaclesKnife() => initialDelay = 0f;
+    public ObstacleKnife() => initialDelay = 0f;
 
     // The knife turns from wherever it stands.
     protected override void ResetHolder() { }
