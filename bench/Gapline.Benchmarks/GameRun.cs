@@ -27,7 +27,6 @@ internal sealed class GameRun : IDisposable
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "GameData"),
             $"{{\"currentLevel\":{level - 1},\"coin\":0,\"carlevel\":{cars},\"drawLevel\":1,\"speedLevel\":1}}");
-        ForgetSingleInstances();
         Host = new HeadlessHost(seed: 1, dataFolder: _folder);
         // As the headless autoplay run does: the host's recording back ends are for tests and remember every
         // sound and pulse, which would count as the game's allocations.
@@ -127,18 +126,5 @@ internal sealed class GameRun : IDisposable
     {
         Runtime.Shutdown();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
-
-    /// <summary>Clears the game's single-instance fields, as a fresh process would find them.</summary>
-    private static void ForgetSingleInstances()
-    {
-        foreach (var type in typeof(GameManager).Assembly.GetTypes())
-        {
-            foreach (var name in new[] { "instance", "Instance" })
-            {
-                var field = type.GetField(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
-                if (field != null && field.FieldType == type) field.SetValue(null, null);
-            }
-        }
     }
 }

@@ -1,4 +1,3 @@
-using Gapline.Game.Core;
 using System.Numerics;
 using Gapline.Desktop.Audio;
 using Gapline.Desktop.Rendering;
@@ -318,7 +317,7 @@ public sealed class DesktopApp : IDisposable
     /// will not overwrite) a red line along the bottom of the window says so and why.</summary>
     private void DrawSaveNotice()
     {
-        string? problem = Game.Core.GameManager.instance.IsAlive() ? Game.Core.GameManager.instance!.GameData.SaveProblem : null;
+        string? problem = Game.Core.GameManager.instance?.GameData.SaveProblem;
         if (problem == null) return;
         string text = SaveNoticePrefix + problem;
         if (text != _saveNoticeText)

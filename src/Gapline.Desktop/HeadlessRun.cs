@@ -3,7 +3,6 @@ using Gapline.Engine.Audio;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Saving;
 using Gapline.Game.Content;
-using Gapline.Game.Core;
 
 namespace Gapline.Desktop;
 

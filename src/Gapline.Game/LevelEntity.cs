@@ -25,12 +25,12 @@ public sealed class LevelEntity : Component
 
     protected override void OnFirstFrame()
     {
-        GameFlowManager.instance!.OnAllCarCollectedEvent.Add(this, OnAllCarCollected);
+        GameFlowManager.instance?.OnAllCarCollectedEvent.Add(this, OnAllCarCollected);
         // A reference to a destroyed component counts as empty.
-        CarManager.instance.Live()?.Init();
-        UIManager.instance.Live()?.Init();
-        CameraController.instance.Live()?.Init();
-        if (customFogColor && fogColorSprite != null) LevelManager.instance.Live()?.SetFogColor(fogColorSprite.Color);
+        CarManager.instance?.Init();
+        UIManager.instance?.Init();
+        CameraController.instance?.Init();
+        if (customFogColor && fogColorSprite != null) LevelManager.instance?.SetFogColor(fogColorSprite.Color);
     }
 
     public void OnAllCarCollected() => CallAfter(DisableDelay, DisableWorld);
@@ -40,12 +40,12 @@ public sealed class LevelEntity : Component
     /// <summary>What the in-place level swap runs again after loading: menu, HUD, end screens and touch input.</summary>
     public static void ReinitialiseMainScene()
     {
-        if (UIManager.instance.IsAlive())
+        if (UIManager.instance is { } ui)
         {
-            UIManager.instance!.Init();
-            UIManager.instance.uiGameplay.Init();
-            if (UIManager.instance.uiGameEnd.IsAlive()) UIManager.instance.uiGameEnd!.Init();
+            ui.Init();
+            ui.uiGameplay.Init();
+            if (ui.uiGameEnd.IsAlive()) ui.uiGameEnd!.Init();
         }
-        InputManager.instance.Live()?.Init();
+        InputManager.instance?.Init();
     }
 }

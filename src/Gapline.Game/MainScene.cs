@@ -5,7 +5,6 @@ using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
-using Gapline.Game.Train;
 using Gapline.Game.UI;
 
 namespace Gapline.Game;

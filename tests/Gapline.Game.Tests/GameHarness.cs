@@ -7,13 +7,13 @@ namespace Gapline.Game.Tests;
 
 /// <summary>
 /// A whole game in a headless host: the shipped tuning, a level list of small fixture levels (or given
-/// ones), the main scene loaded. Dispose ends the runtime so the game's single instances are released.
+/// ones), the main scene loaded. The game's single instances and play state live on its runtime, so each
+/// harness starts a fresh game; Dispose ends it.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     public GameHarness(int levelCount = 5, Action<Scene, int>? buildLevel = null, GameContent? content = null, string? dataFolder = null)
     {
-        ForgetSingleInstances();
         Host = new HeadlessHost(dataFolder: dataFolder);
         Content = content ?? FixtureContent(levelCount);
         GameSetup.RegisterMainScene(Runtime, Content);
@@ -59,20 +59,4 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose() => Runtime.Shutdown();
 
-    /// <summary>
-    /// Each test is a fresh process as far as the game is concerned: the single-instance fields of the
-    /// game's components (which a test that did not dispose its runtime may leave pointing into it) are
-    /// cleared, as a new process would find them.
-    /// </summary>
-    public static void ForgetSingleInstances()
-    {
-        foreach (var type in typeof(GameManager).Assembly.GetTypes())
-        {
-            foreach (var name in new[] { "instance", "Instance" })
-            {
-                var field = type.GetField(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
-                if (field != null && field.FieldType == type) field.SetValue(null, null);
-            }
-        }
-    }
 }

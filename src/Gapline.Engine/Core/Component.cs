@@ -185,8 +185,4 @@ public static class Liveness
     public static bool IsAlive(this Component? component) => component is not null && !component.IsDestroyed;
 
     public static bool IsAlive(this Node? node) => node is not null && !node.IsDestroyed;
-
-    /// <summary>The component when it is alive, otherwise null: the one way to reach a single instance that may
-    /// be gone (<c>GameManager.instance.Live()?.Save()</c>).</summary>
-    public static T? Live<T>(this T? component) where T : Component => component.IsAlive() ? component : null;
 }

@@ -243,8 +243,10 @@ public sealed class Node
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Both are worked out in the parent's frame, so the pose below changes once, not twice.
+        _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        Touch();
     }
 
     /// <summary>A point in this node's frame to world space (scale, rotation, translation, up the chain).</summary>

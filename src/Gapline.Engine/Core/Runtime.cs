@@ -23,7 +23,7 @@ namespace Gapline.Engine;
 /// <see cref="Component.RunsWhilePaused"/> (the pause screen, the cursor); input, the screen widgets and
 /// tweens on real time go on.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
@@ -47,6 +47,8 @@ public sealed class Runtime
         Random = new RandomSource(seed);
         Keyboard = new KeyboardInput(new ScriptedKeys());
         Pointer = new PointerInput(pointerSource ?? new ScriptedPointer(), Keyboard);
+        // A runtime made inside another one's frame (a scratch world) becomes current only when it runs.
+        if (t_current is not { _entered: > 0 }) t_current = this;
     }
 
     public GameClock Clock { get; }
@@ -160,6 +162,7 @@ public sealed class Runtime
     {
         if (InFrame) throw new InvalidOperationException("Frame was called from inside a frame.");
         InFrame = true;
+        var outer = EnterThread();
         try
         {
             ApplyPause();
@@ -210,6 +213,7 @@ public sealed class Runtime
         }
         finally
         {
+            LeaveThread(outer);
             InFrame = false;
         }
     }
@@ -258,16 +262,24 @@ public sealed class Runtime
     /// when it returns, in the order the components were added.</summary>
     public void Build(Action build)
     {
-        _buildDepth++;
+        var outer = EnterThread();
         try
         {
-            build();
+            _buildDepth++;
+            try
+            {
+                build();
+            }
+            finally
+            {
+                _buildDepth--;
+            }
+            if (_buildDepth == 0) FlushCreation();
         }
         finally
         {
-            _buildDepth--;
+            LeaveThread(outer);
         }
-        if (_buildDepth == 0) FlushCreation();
     }
 
     /// <summary>Makes a copy of <paramref name="template"/>: a root named after it under
@@ -484,9 +496,19 @@ public sealed class Runtime
     public void Shutdown()
     {
         if (InFrame) throw new InvalidOperationException("Shutdown was called from inside a frame.");
-        Scenes.UnloadEverything();
-        _destroyNodes.Clear();
-        _destroyComponents.Clear();
+        var outer = EnterThread();
+        try
+        {
+            Scenes.UnloadEverything();
+            _destroyNodes.Clear();
+            _destroyComponents.Clear();
+        }
+        finally
+        {
+            _entered--;
+            // A runtime that has ended is nobody's current one: the thread goes back to the one it ran inside.
+            t_current = outer == this ? null : outer;
+        }
     }
 
     // ---------------------------------------------------------------- queries

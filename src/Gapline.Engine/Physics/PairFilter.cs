@@ -2,7 +2,11 @@ using Jitter2.Collision;
 
 namespace Gapline.Engine.Physics;
 
-/// <summary>Keeps triggers, bodies that do not detect collisions and hinged pairs out of contact solving.</summary>
+/// <summary>Keeps triggers, bodies that do not detect collisions and hinged pairs out of contact solving.
+/// Nothing is dropped by layer: a train's cars are triggers while they roll and a seated rider detects
+/// nothing, so the pairs left between cars and riders are those of fallen cars and thrown bodies, which
+/// must still land on each other rather than sink through (a falling train folds onto itself; a body thrown
+/// off lands on a car that fell).</summary>
 internal sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -26,6 +26,8 @@ public sealed class FileSavedDataStore : ISavedDataStore
     // Keys whose record exists but cannot be read, with the reason: never written over.
     private readonly Dictionary<string, string> _suspended = new(StringComparer.Ordinal);
     private string? _lastSaveFault;
+    // What the last refused save failed with; its message names the write's own temporary file, so it differs at every save.
+    private (Type Type, int Code)? _lastSaveFaultKind;
 
     /// <param name="folder">The folder of the records (for the game: <see cref="DataFolder.Resolve"/>).</param>
     /// <param name="log">Where warnings about unreadable records go.</param>
@@ -81,13 +83,17 @@ public sealed class FileSavedDataStore : ISavedDataStore
             AtomicFile.WriteAllText(path, value, BeforeRename == null ? null : () => BeforeRename(path));
             if (_lastSaveFault != null) _log?.Info($"Saving '{key}' works again.");
             _lastSaveFault = null;
+            _lastSaveFaultKind = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            string fault = $"could not write '{key}' in {Folder}: {e.Message}";
-            // One line per new fault: a full disk must not fill the log with the same line at every save.
-            if (fault != _lastSaveFault) _log?.Error("Could not save: " + fault);
-            _lastSaveFault = fault;
+            // One line per new fault, whichever record meets it: a full disk must not fill the log with the same
+            // line at every save.
+            var kind = (e.GetType(), e.HResult);
+            if (kind == _lastSaveFaultKind) return;
+            _lastSaveFaultKind = kind;
+            _lastSaveFault = $"could not write '{key}' in {Folder}: {e.Message}";
+            _log?.Error("Could not save: " + _lastSaveFault);
         }
     }
 
@@ -176,7 +182,9 @@ public sealed class FileSavedDataStore : ISavedDataStore
         for (int n = 2; RegularFile.EntryExists(aside); n++) aside = Path.Combine(Folder, $"{key}.corrupt-{stamp}-{n}");
         try
         {
-            File.Move(path, aside);
+            // A folder in the record's place moves aside whole, so the next save can write the record.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             _log?.Warning($"The saved record '{key}' could not be used ({reason}); it was kept aside as {aside}.");
             return true;
         }

@@ -57,7 +57,7 @@ public sealed class Autoplay : Component
     protected override void OnUpdate()
     {
         if (_done) return;
-        if (LevelManager.instance.IsAlive() && LevelManager.instance != _levelManager)
+        if (LevelManager.instance != null && LevelManager.instance != _levelManager)
         {
             if (_levelManager != null && levelsPlayed >= levelsToPlay)
             {
@@ -104,7 +104,7 @@ public sealed class Autoplay : Component
         _ended = true;
         _levelEnd = Clock.Time;
         var train = CarManager.instance;
-        bool roadMissing = train.IsAlive() && train!.aliveBodyCount > 0;
+        bool roadMissing = train != null && train.aliveBodyCount > 0;
         allCompleted = false;
         Report(roadMissing ? "failed (road not drawn in time)" : "failed (every rider was lost)");
         Finish();
@@ -114,8 +114,8 @@ public sealed class Autoplay : Component
     {
         levelsPlayed++;
         var train = CarManager.instance;
-        int alive = train.IsAlive() ? train!.aliveBodyCount : 0;
-        int total = train.IsAlive() ? train!.carEntities.Count : 0;
+        int alive = train?.aliveBodyCount ?? 0;
+        int total = train?.carEntities.Count ?? 0;
         int coins = _levelManager.IsAlive() ? _levelManager!.collectedCoinAmount : 0;
         double seconds = (_ended ? _levelEnd : Clock.Time) - _levelStart;
         int number = _levelManager.IsAlive() ? _levelManager!.playingIndex + 1 : levelsPlayed;
@@ -125,7 +125,7 @@ public sealed class Autoplay : Component
 
     private void PressContinue()
     {
-        var end = UIManager.instance.IsAlive() ? UIManager.instance!.uiGameEnd : Runtime.FindComponent<UIGameEnd>();
+        var end = UIManager.instance?.uiGameEnd ?? Runtime.FindComponent<UIGameEnd>();
         var rect = end.IsAlive() ? end!.continueButton?.GetComponent<ScreenRect>() : null;
         if (rect == null || !rect.Node.ActiveInHierarchy) return;
         var bounds = rect.ScreenBounds;

@@ -34,7 +34,7 @@ public static class DifficultyTrial
         holdDelayMax = 0.6f,
         earlyReleaseChance = 0.2f,
         jitterPixels = 4f,
-        pressSpread = 0.3f,
+        pressSpread = 0.45f,
         drift = 0.6f,
         driftPerBend = 0.25f,
         endSpread = 0.04f,
@@ -93,7 +93,7 @@ public static class DifficultyTrial
             host.Step(3);
             bool failed = false, collected = false;
             double started = -1, ended = -1;
-            var hub = GameFlowManager.instance!;
+            var hub = GameFlowManager.instance ?? throw new InvalidOperationException("The main scene built no event hub.");
             hub.OnGameStartEvent += () => started = runtime.Clock.Time;
             hub.OnGameFailEvent += () => { failed = true; ended = runtime.Clock.Time; };
             hub.OnGameCompleteEvent += () => ended = runtime.Clock.Time;
@@ -102,11 +102,11 @@ public static class DifficultyTrial
 
             var train = CarManager.instance;
             int riders = content.GameData.currentCarCount;
-            int home = collected && !failed && train.IsAlive() ? train!.aliveBodyCount : 0;
+            int home = collected && !failed ? train?.aliveBodyCount ?? 0 : 0;
             // The bar shows at most a full mood, whatever the value has grown to.
-            float mood = ReactionManager.instance.IsAlive() ? Math.Clamp(ReactionManager.instance!.happinessValue, 0f, 1f) : 0f;
+            float mood = ReactionManager.instance is { } reactions ? Math.Clamp(reactions.happinessValue, 0f, 1f) : 0f;
             double seconds = started < 0 ? MaxSeconds : (ended < 0 ? runtime.Clock.Time : ended) - started;
-            int gaps = PathHandleManager.instance.IsAlive() ? PathHandleManager.instance!._pathHandles.Count(h => h.drawable && h.isDrawn) : 0;
+            int gaps = PathHandleManager.instance?._pathHandles.Count(h => h.drawable && h.isDrawn) ?? 0;
             return new Outcome(collected && !failed, home, riders, mood, seconds, bot.strokes, gaps);
         }
         finally

@@ -136,10 +136,9 @@ public class DrawingBot : Component
 
     private void Draw()
     {
-        var manager = PathHandleManager.instance;
         var camera = Camera.Main(Runtime);
-        if (!manager.IsAlive() || camera == null) return;
-        int index = manager!.currentPathIndex + 1;
+        if (PathHandleManager.instance is not { } manager || camera == null) return;
+        int index = manager.currentPathIndex + 1;
         if (index >= manager._pathHandles.Count) return;
         var gap = manager._pathHandles[index].GetComponent<DrawablePath>();
         if (gap == null) return;

@@ -63,6 +63,10 @@ public sealed class HandBot : DrawingBot
     /// one correction and the next (each stroke draws its own, between two thirds and four thirds of this).</summary>
     public float driftWavePixels = 160f;
 
+    /// <summary>How much the hand's steadiness changes from stroke to stroke: the spread (one standard deviation)
+    /// of the natural log of each stroke's drift around <see cref="drift"/>. Some strokes are steady, a few wild.</summary>
+    public float steadinessSpread = 0.7f;
+
     /// <summary>Extra drift for each bend of the route, as a share of <see cref="drift"/>.</summary>
     public float driftPerBend;
 
@@ -149,7 +153,7 @@ public sealed class HandBot : DrawingBot
 
         // This stroke's drift: a slow sideways wave or two, a steadier or a shakier hand each time.
         int bends = corners.Count - 2;
-        float steadiness = MathF.Exp(0.4f * Gaussian(random));
+        float steadiness = MathF.Exp(steadinessSpread * Gaussian(random));
         float amplitude = drift * MathF.Sqrt(strokePixels) * worldPerPixel * steadiness
                           * (1f + driftPerBend * bends) * (1f + hurry * Haste(gap));
         // A slow bow over the whole stroke, and the hand's corrections every so many pixels on top.
@@ -250,8 +254,7 @@ public sealed class HandBot : DrawingBot
     private float Haste(DrawablePath gap)
     {
         if (hurry <= 0f) return 0f;
-        var train = CarManager.instance;
-        if (!train.IsAlive() || train!.carEntities.Count == 0) return 0f;
+        if (CarManager.instance is not { } train || train.carEntities.Count == 0) return 0f;
         float distance = Vector3.Distance(Flat(train.carEntities[0].Node.Position), Flat(gap.startPoint.Node.Position));
         return Math.Clamp(1f - distance / hurryDistance, 0f, 1f);
     }
@@ -271,9 +274,8 @@ public sealed class HandBot : DrawingBot
     /// <summary>The gap the drawing stage has open, if any.</summary>
     private static DrawablePath? OpenGap()
     {
-        var manager = PathHandleManager.instance;
-        if (!manager.IsAlive()) return null;
-        int index = manager!.currentPathIndex + 1;
+        if (PathHandleManager.instance is not { } manager) return null;
+        int index = manager.currentPathIndex + 1;
         return index < manager._pathHandles.Count ? manager._pathHandles[index].GetComponent<DrawablePath>() : null;
     }
 

@@ -73,8 +73,7 @@ public sealed class HoldToSlow
     /// <summary>True while the train should be held slow now.</summary>
     public bool ShouldHold(Runtime runtime)
     {
-        var train = CarManager.instance;
-        if (!train.IsAlive() || train!.carEntities.Count == 0) return false;
+        if (CarManager.instance is not { } train || train.carEntities.Count == 0) return false;
         var head = train.carEntities[0];
         if (head.Node.Scene != _scene) Refresh(runtime, head.Node.Scene);
 

@@ -66,7 +66,7 @@ public static partial class LevelLoader
         var rig = level.CameraRig;
         CameraRig.Build(scene, rig.Position, rig.Euler, rig.FollowOffset);
         // Sized from the longest road the shop sells, so it never runs out (and is not built larger).
-        var data = GameManager.instance.IsAlive() ? GameManager.GetGameData() : null;
+        var data = GameManager.instance != null ? GameManager.GetGameData() : null;
         DrawingTemplates.BuildPool(root, data != null ? DrawingTemplates.PoolSizeFor(data.maxDrawLength) : DrawingTemplates.PoolSize);
 
         var world = new Node("World", root);

@@ -9,23 +9,18 @@ namespace Gapline.Game.Core;
 /// </summary>
 public class AnalyticsManager : Component, ITrackingPermissionListener
 {
-    public static AnalyticsManager? Instance;
+    public static AnalyticsManager? Instance => SingleInstance<AnalyticsManager>.Current;
 
     private IGameAnalytics _analytics = null!;
     private ISocialNetwork _social = null!;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        SingleInstance<AnalyticsManager>.Take(this);
         _analytics = Runtime.Services.Get<IGameAnalytics>();
         _social = Runtime.Services.Get<ISocialNetwork>();
         InitializeSocialSdk();
         InitializeAnalyticsSdk();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void LevelEvent(LevelStatus levelStatus, string level, string score) => AnalyticsProgressionEvent(levelStatus, level, score);

@@ -11,22 +11,15 @@ public sealed class CommonStuff : Component
     public const float CoverDuration = 0.3f;
     public const float UncoverDuration = 1.0f;
 
-    public static CommonStuff? instance;
+    public static CommonStuff? instance => SingleInstance<CommonStuff>.Current;
 
     /// <summary>The full-screen overlay that the fades animate.</summary>
     public Image fadeImg = null!;
 
     protected override void OnCreated()
     {
-        bool first = !instance.IsAlive();
-        if (first) instance = this;
-        else Node.Destroy();
+        SingleInstance<CommonStuff>.ClaimOrLeave(this);
         Runtime.Scenes.KeepAcrossLoads(Node);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Covers the screen: white from transparent to opaque in 0.3 s.</summary>

@@ -15,10 +15,17 @@ public sealed class GameFlowManager : Component
         Draw = 1,
     }
 
-    public static GameFlowManager? instance;
+    public static GameFlowManager? instance => SingleInstance<GameFlowManager>.Current;
 
-    /// <summary>The play state; static, so it outlives a reload of the main scene until the new hub resets it.</summary>
-    public static GameState currentState = GameState.Slide;
+    /// <summary>The play state; kept on the runtime, so it outlives a reload of the main scene until the new hub
+    /// resets it, and each game starts from sliding.</summary>
+    public static GameState currentState
+    {
+        get => PlayState.Value;
+        set => PlayState.Value = value;
+    }
+
+    private static readonly RuntimeLocal<GameState> PlayState = new(GameState.Slide);
 
     public Signal OnGameStartEvent = new();
     public Signal OnGameFailEvent = new();
@@ -45,7 +52,7 @@ public sealed class GameFlowManager : Component
     /// <summary>A stroke was thrown away; the value says why, for the player.</summary>
     public Signal<string> OnStrokeRefusedEvent = new();
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => SingleInstance<GameFlowManager>.Take(this);
 
     protected override void OnFirstFrame()
     {
@@ -58,28 +65,23 @@ public sealed class GameFlowManager : Component
         OnGameFailEvent.Add(this, GameOver);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
     public void GameStart() => ReportLevel(LevelStatus.START);
 
     public void GameOver()
     {
         ReportLevel(LevelStatus.FAIL);
-        GameManager.instance!.isGameOver = true;
+        GameManager.instance?.isGameOver = true;
     }
 
     public void GameComplete()
     {
-        GameManager.instance!.isGameComplete = true;
+        GameManager.instance?.isGameComplete = true;
         ReportLevel(LevelStatus.COMPLETE);
     }
 
     /// <summary>True while a run is under way: started, and neither failed nor completed.</summary>
     public static bool IsRunLive =>
-        GameManager.instance.IsAlive() && GameManager.instance!.hasGameStarted && !GameManager.instance.isGameOver && !GameManager.instance.isGameComplete;
+        GameManager.instance is { hasGameStarted: true, isGameOver: false, isGameComplete: false };
 
     /// <summary>The player leaves a run under way (restart, main menu, quit from the pause menu): reported as a
     /// failure, exactly as a failed run before its retry is; no coins are credited and nothing is saved.
@@ -88,7 +90,7 @@ public sealed class GameFlowManager : Component
     {
         if (!IsRunLive) return;
         ReportLevel(LevelStatus.FAIL);
-        GameManager.instance!.isGameOver = true;
+        GameManager.instance?.isGameOver = true;
     }
 
     public void OnPathDrawComplete() => currentState = GameState.Slide;
@@ -101,6 +103,6 @@ public sealed class GameFlowManager : Component
     {
         string level = NumberFormat.Format000(GameManager.GetLevelData().currentLevelIndex);
         string coin = NumberFormat.Format000(GameManager.GetGameData().coin);
-        AnalyticsManager.Instance.Live()?.LevelEvent(status, level, coin);
+        AnalyticsManager.Instance?.LevelEvent(status, level, coin);
     }
 }

@@ -11,7 +11,7 @@ namespace Gapline.Game.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance;
+    public static GameManager? instance => SingleInstance<GameManager>.Current;
 
     public bool hasGameStarted;
     public bool isGameComplete;
@@ -32,14 +32,9 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (instance.IsAlive())
-        {
-            // The copy made by each reload of the main scene goes at once. It must not read the save: after a
-            // save the disk refused, the record is older than the progress the live instance holds.
-            Node.Destroy();
-            return;
-        }
-        instance = this;
+        // The copy made by each reload of the main scene goes at once. It must not read the save: after a
+        // save the disk refused, the record is older than the progress the live instance holds.
+        if (!SingleInstance<GameManager>.ClaimOrLeave(this)) return;
 
         Node.Detach();
         Runtime.Scenes.KeepAcrossLoads(Node);
@@ -58,16 +53,13 @@ public sealed class GameManager : Component
 
     protected override void OnFirstFrame() => Clock.TargetFrameRate = 60;
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    public static GameData GetGameData() => Running.GameData;
 
-    public static GameData GetGameData() => instance!.GameData;
+    public static LevelData GetLevelData() => Running.LevelData;
 
-    public static LevelData GetLevelData() => instance!.LevelData;
+    public static Progress GetProgress() => Running.Progress;
 
-    public static Progress GetProgress() => instance!.Progress;
+    private static GameManager Running => instance ?? throw new InvalidOperationException("No game manager is running on this thread.");
 
     public static int GetCoin() => GetGameData().coin;
 
@@ -76,7 +68,7 @@ public sealed class GameManager : Component
         var data = GetGameData();
         data.AddCoins(addAmount);
         data.Save();
-        instance!.OnCoinUpdateEvent.Invoke(addAmount);
+        Running.OnCoinUpdateEvent.Invoke(addAmount);
     }
 
     /// <summary>Banks a completed level's reward: the coins and the move to the next level reach the save
@@ -87,19 +79,19 @@ public sealed class GameManager : Component
     {
         var data = GetGameData();
         data.AddCoins(amount);
-        LevelManager.instance.Live()?.AdvanceLevel();
+        LevelManager.instance?.AdvanceLevel();
         data.Save();
     }
 
     /// <summary>Tells the coin counter of a change already made to the balance.</summary>
-    public static void AnnounceCoin(int amount) => instance!.OnCoinUpdateEvent.Invoke(amount);
+    public static void AnnounceCoin(int amount) => Running.OnCoinUpdateEvent.Invoke(amount);
 
     public static void ReduceCoin(int reduceAmount)
     {
         var data = GetGameData();
         data.AddCoins(-Math.Max(0, reduceAmount));
         data.Save();
-        instance!.OnCoinUpdateEvent.Invoke(-reduceAmount);
+        Running.OnCoinUpdateEvent.Invoke(-reduceAmount);
     }
 
     // ---------------------------------------------------------------- time scale

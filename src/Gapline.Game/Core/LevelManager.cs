@@ -12,27 +12,21 @@ public sealed class LevelManager : Component
     /// <summary>Build index of the main scene.</summary>
     public const int MainSceneIndex = 0;
 
-    public static LevelManager? instance;
+    public static LevelManager? instance => SingleInstance<LevelManager>.Current;
 
     /// <summary>Coins picked up in the current level.</summary>
     public int collectedCoinAmount;
 
     private bool _registered;
 
-    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
+    protected override void OnCreated() => _registered = SingleInstance<LevelManager>.ClaimOrLeave(this);
 
     protected override void OnFirstFrame()
     {
         if (!_registered) return;
-        GameFlowManager.instance!.OnPickCoinEvent.Add(this, OnPickupCoin);
+        GameFlowManager.instance?.OnPickCoinEvent.Add(this, OnPickupCoin);
         InitializeLevel();
         collectedCoinAmount = 0;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (!_registered) return;
-        if (instance == this) instance = null;
     }
 
     /// <summary>The entry of the level list being played, counting from 0 (set when the level is loaded).</summary>
@@ -42,8 +36,8 @@ public sealed class LevelManager : Component
     {
         ClearRunFlags();
         // Every level starts in normal time, whatever slow motion the last one was left in.
-        GameManager.instance!.ResetTimeScale();
-        CommonStuff.instance.Live()?.FadeOut(null);
+        GameManager.instance?.ResetTimeScale();
+        CommonStuff.instance?.FadeOut(null);
         var levels = GameManager.GetLevelData();
         int index = levels.replayIndex is int replay && replay >= 0 && replay < levels.levels.Length ? replay : PlayableIndex(levels);
         playingIndex = index;
@@ -144,20 +138,20 @@ public sealed class LevelManager : Component
     /// changes go through a reload of the main scene.</summary>
     public System.Collections.IEnumerator _LoadLevel(int sceneToUnload, int sceneToLoad)
     {
-        CommonStuff.instance.Live()?.FadeIn(null);
+        CommonStuff.instance?.FadeIn(null);
         if (sceneToUnload >= 0)
         {
             var op = Runtime.Scenes.UnloadAsync(sceneToUnload);
             while (!op.IsDone) yield return null;
         }
         if (sceneToLoad >= 0) Runtime.Scenes.Load(sceneToLoad, SceneLoadMode.Additive);
-        CommonStuff.instance.Live()?.FadeOut(null);
+        CommonStuff.instance?.FadeOut(null);
         afterLevelSwap?.Invoke();
     }
 
     private static void ClearRunFlags()
     {
-        var gm = GameManager.instance!;
+        if (GameManager.instance is not { } gm) return;
         gm.hasGameStarted = false;
         gm.isGameComplete = false;
         gm.isGameOver = false;

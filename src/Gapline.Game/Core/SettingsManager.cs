@@ -14,7 +14,7 @@ namespace Gapline.Game.Core;
 /// </summary>
 public sealed class SettingsManager : Component
 {
-    public static SettingsManager? instance;
+    public static SettingsManager? instance => SingleInstance<SettingsManager>.Current;
 
     private PlayerSettings _settings = PlayerSettings.Defaults;
     private ISavedDataStore? _store;
@@ -24,29 +24,23 @@ public sealed class SettingsManager : Component
 
     /// <summary>True when the player asked for less motion (no shake or screen punch, shorter slow motion,
     /// fewer confetti).</summary>
-    public static bool ReduceMotion => instance.IsAlive() && instance!._settings.reduceMotion;
+    public static bool ReduceMotion => instance is { } settings && settings._settings.reduceMotion;
 
     /// <summary>True unless the player switched the hint roads off.</summary>
-    public static bool HintRoads => !instance.IsAlive() || instance!._settings.hintRoads;
+    public static bool HintRoads => instance is not { } settings || settings._settings.hintRoads;
 
     public override bool RunsWhilePaused => true;
 
     protected override void OnCreated()
     {
         // A copy built with a reloaded main scene goes with its node; the first one keeps the settings.
-        if (instance.IsAlive() && instance != this) return;
-        instance = this;
+        if (!SingleInstance<SettingsManager>.TryClaim(this)) return;
         _store = Runtime.Services.TryGet<ISavedDataStore>();
         bool exists = false;
         if (_store != null) _settings = PlayerSettings.Load(_store, Log, out exists);
         // With no settings yet, the window stays as the host opened it.
         if (_store != null && !exists && Window is { } window) _settings = _settings with { fullscreen = window.IsFullscreen };
         Apply(_settings, applyWindow: true);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     private IWindowControl? Window => Runtime.Services.TryGet<IWindowControl>();

@@ -163,7 +163,7 @@ public sealed class DrawablePath : Component
     {
         if (_touchSubscribed) return;
         _touchSubscribed = true;
-        _touchSource = InputManager.instance.Live();
+        _touchSource = InputManager.instance;
         if (_touchSource != null)
         {
             _touchSource.OnTouchDown.Add(this, _onTouchDown);
@@ -171,7 +171,7 @@ public sealed class DrawablePath : Component
             _touchSource.OnTouchDrag.Add(this, _onDrag);
             _touchSource.OnHitUndrawable.Add(this, _onHitUndrawable);
         }
-        _failSource = GameFlowManager.instance.Live();
+        _failSource = GameFlowManager.instance;
         if (_failSource != null) _failSource.OnGameFailEvent.Add(this, _onGameOver);
     }
 
@@ -248,7 +248,7 @@ public sealed class DrawablePath : Component
         {
             _settingBack = false;
         }
-        GameFlowManager.instance.Live()?.OnPathLengthResetEvent.Invoke();
+        GameFlowManager.instance?.OnPathLengthResetEvent.Invoke();
         // Laid by the update a moment later; a timer of its own rather than a delayed call, which would be garbage.
         _firstUpdateAt = Clock.Time + FirstUpdateDelay;
     }
@@ -381,7 +381,7 @@ public sealed class DrawablePath : Component
         while (smoother.TryTakeSettled(out var settled)) Place(settled);
         MoveTip(isClearAhead ? p : p - clearanceOffset);
         EndEdits();
-        GameFlowManager.instance.Live()?.OnPathLengthChangedEvent.Invoke(pathHolder.Path.Length);
+        GameFlowManager.instance?.OnPathLengthChangedEvent.Invoke(pathHolder.Path.Length);
     }
 
     /// <summary>The finger was lifted before the end: the stroke is thrown away and the train creeps on.</summary>
@@ -431,7 +431,7 @@ public sealed class DrawablePath : Component
         var bezier = pathHolder!.BezierPath;
         var segments = PathHandleManager.instance;
         BeginEdits();
-        if (segments.IsAlive())
+        if (segments != null)
         {
             int next = segments!.currentPathIndex + 2;
             if (next < segments._pathHandles.Count && segments._pathHandles[next].IsAlive() && segments._pathHandles[next].pathHolder.IsAlive())
@@ -468,7 +468,7 @@ public sealed class DrawablePath : Component
     /// lighting the pieces up.</summary>
     public void OnPathDrawComplete()
     {
-        if (PathHandleManager.instance.IsAlive() && pathHolder.IsAlive()) PathHandleManager.instance!.lengthUsed = pathHolder!.Path.Length;
+        if (PathHandleManager.instance is { } segments && pathHolder.IsAlive()) segments.lengthUsed = pathHolder!.Path.Length;
         if (pathHolder.IsAlive())
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Gap {(pathHandle.IsAlive() ? pathHandle.index : -1)} drawn: the road is {pathHolder!.Path.Length:0.0} long, the draw length {GameManager.GetGameData().currentDrawLength}."));
@@ -491,13 +491,12 @@ public sealed class DrawablePath : Component
             CompletePiece(pieces[i]);
             if (i + 1 < pieces.Count) CompletePiece(pieces[i + 1]);
             i += 2;
-            AudioManager.instance.Live()?.PlayPathPlacement(pitch);
+            AudioManager.instance?.PlayPathPlacement(pitch);
             pitch += PlacementPitchStep;
             yield return null;
         }
-        AudioManager.instance.Live()?.PlayPathConnect();
-        var hub = GameFlowManager.instance;
-        if (hub.IsAlive()) hub!.OnPathDrawCompleteEvent?.Invoke();
+        AudioManager.instance?.PlayPathConnect();
+        if (GameFlowManager.instance is { } hub) hub.OnPathDrawCompleteEvent?.Invoke();
         Enabled = false;
     }
 
@@ -556,13 +555,12 @@ public sealed class DrawablePath : Component
     /// <summary>Whether <paramref name="node"/> belongs to the segment that follows this gap.</summary>
     private bool IsTrackJoined(Node node)
     {
-        var segments = PathHandleManager.instance;
-        if (!segments.IsAlive() || !pathHandle.IsAlive()) return false;
+        if (PathHandleManager.instance is not { } segments || !pathHandle.IsAlive()) return false;
         int after = pathHandle.index + 1;
-        return after < segments!._pathHandles.Count && segments._pathHandles[after].IsAlive() && node.IsSelfOrDescendantOf(segments._pathHandles[after].Node);
+        return after < segments._pathHandles.Count && segments._pathHandles[after].IsAlive() && node.IsSelfOrDescendantOf(segments._pathHandles[after].Node);
     }
 
-    private static void Say(string message) => GameFlowManager.instance.Live()?.OnStrokeRefusedEvent.Invoke(message);
+    private static void Say(string message) => GameFlowManager.instance?.OnStrokeRefusedEvent.Invoke(message);
 
     /// <summary>Flashes the road about to be thrown away in red where it lay, and fades it out.</summary>
     private void ShowDiscarded()
@@ -599,10 +597,9 @@ public sealed class DrawablePath : Component
     /// <summary>The direction in which the track before the gap arrives at the start ring, if there is one.</summary>
     private Vector3? TrackDirectionAtStart()
     {
-        var segments = PathHandleManager.instance;
-        if (!segments.IsAlive() || !pathHandle.IsAlive()) return null;
+        if (PathHandleManager.instance is not { } segments || !pathHandle.IsAlive()) return null;
         int before = pathHandle.index - 1;
-        if (before < 0 || before >= segments!._pathHandles.Count) return null;
+        if (before < 0 || before >= segments._pathHandles.Count) return null;
         var handle = segments._pathHandles[before];
         if (!handle.IsAlive() || !handle.pathHolder.IsAlive() || handle.pathHolder.Path.NumPoints < 2) return null;
         var dir = handle.pathHolder.Path.LastTangent;
@@ -649,12 +646,12 @@ public sealed class DrawablePath : Component
 
     private static void ResetPool()
     {
-        PathPool.instance.Live()?.ResetPool(0);
+        PathPool.instance?.ResetPool(0);
     }
 
     private static void SetTrainSpeed(float speed)
     {
-        CarManager.instance.Live()?.SetSpeed(speed);
+        CarManager.instance?.SetSpeed(speed);
     }
 
     private void StopListeningToPath()

@@ -30,8 +30,15 @@ public sealed class HintRoad : Component
         public int failures;
     }
 
-    /// <summary>The failures in a row so far (kept across reloads of the main scene, not saved).</summary>
-    public static Streak streak = new() { level = -1, gap = -1 };
+    /// <summary>The failures in a row so far (kept across reloads of the main scene, not saved; each game
+    /// starts afresh).</summary>
+    public static Streak streak
+    {
+        get => Failures.Value;
+        set => Failures.Value = value;
+    }
+
+    private static readonly RuntimeLocal<Streak> Failures = new(new Streak { level = -1, gap = -1 });
 
     /// <summary>The suggestion being shown, or null.</summary>
     public LineRenderer? line;
@@ -40,9 +47,8 @@ public sealed class HintRoad : Component
 
     protected override void OnFirstFrame()
     {
-        var hub = GameFlowManager.instance;
-        if (!hub.IsAlive()) return;
-        hub!.OnGameFailEvent.Add(this, OnGameFail);
+        if (GameFlowManager.instance is not { } hub) return;
+        hub.OnGameFailEvent.Add(this, OnGameFail);
         hub.OnAllCarCollectedEvent.Add(this, OnLevelDone);
         hub.OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
         hub.OnPathDrawCompleteEvent.Add(this, Hide);
@@ -55,19 +61,18 @@ public sealed class HintRoad : Component
     /// <summary>Counts a failure at <paramref name="gap"/> of <paramref name="level"/>.</summary>
     public static void CountFailure(int level, int gap)
     {
-        if (streak.level == level && streak.gap == gap) streak.failures++;
+        if (streak.level == level && streak.gap == gap) streak = streak with { failures = streak.failures + 1 };
         else streak = new Streak { level = level, gap = gap, failures = 1 };
     }
 
-    private static int PlayingLevel => LevelManager.instance.IsAlive() ? LevelManager.instance!.playingIndex : -1;
+    private static int PlayingLevel => LevelManager.instance?.playingIndex ?? -1;
 
     // The gap a run failed at: the first one not drawn (the one the train ran onto, or the next one ahead).
     private void OnGameFail()
     {
-        var track = PathHandleManager.instance;
-        if (!track.IsAlive()) return;
+        if (PathHandleManager.instance is not { } track) return;
         int gap = -1;
-        for (int i = 0; i < track!._pathHandles.Count && gap < 0; i++)
+        for (int i = 0; i < track._pathHandles.Count && gap < 0; i++)
             if (track._pathHandles[i].IsDrawable() && !track._pathHandles[i].isDrawn) gap = i;
         if (gap >= 0) CountFailure(PlayingLevel, gap);
         Hide();
@@ -78,8 +83,7 @@ public sealed class HintRoad : Component
     private void OnReachDrawablePath(int index)
     {
         if (!SettingsManager.HintRoads || !Due(PlayingLevel, index)) return;
-        var track = PathHandleManager.instance;
-        if (!track.IsAlive() || index >= track!._pathHandles.Count) return;
+        if (PathHandleManager.instance is not { } track || index >= track._pathHandles.Count) return;
         var gap = track._pathHandles[index].GetComponent<DrawablePath>();
         if (gap == null) return;
         Show(gap, index);

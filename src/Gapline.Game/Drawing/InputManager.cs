@@ -17,7 +17,7 @@ namespace Gapline.Game.Drawing;
 /// </summary>
 public sealed class InputManager : Component
 {
-    public static InputManager? instance;
+    public static InputManager? instance => SingleInstance<InputManager>.Current;
 
     /// <summary>Lift along world up, in world units, of the touch marker at touch-down. Drag rays are not
     /// lifted: a raised ray lands beyond the pointer on a tilted view, so the road would run ahead of the
@@ -52,14 +52,13 @@ public sealed class InputManager : Component
     /// <summary>Maximum ray length in world units.</summary>
     public int rayDistance = 300;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => SingleInstance<InputManager>.Take(this);
 
     protected override void OnFirstFrame()
     {
-        var hub = GameFlowManager.instance;
-        if (hub.IsAlive())
+        if (GameFlowManager.instance is { } hub)
         {
-            hub!.OnReachStationEvent.Add(this, OnReachStation);
+            hub.OnReachStationEvent.Add(this, OnReachStation);
             hub.OnGameFailEvent.Add(this, OnGameOver);
         }
         SetMarkerShown(false);
@@ -75,7 +74,7 @@ public sealed class InputManager : Component
     /// screen widget at all) during a run; the click that starts the run is an ordinary click.</summary>
     private bool IsHoldSurface(Vector2 screen)
     {
-        if (!GameManager.instance.IsAlive() || !GameManager.instance!.hasGameStarted) return false;
+        if (GameManager.instance is not { hasGameStarted: true }) return false;
         var hit = Runtime.Ui.HitTest(screen);
         return hit == null || (inputCanvas.IsAlive() && hit.Node.IsSelfOrDescendantOf(inputCanvas));
     }
@@ -83,7 +82,6 @@ public sealed class InputManager : Component
     protected override void OnDestroyed()
     {
         if (Runtime.Pointer.ToggleAppliesAt == _isHoldSurface) Runtime.Pointer.ToggleAppliesAt = null;
-        if (instance == this) instance = null;
     }
 
     /// <summary>Shows the input canvas.</summary>

@@ -47,7 +47,7 @@ public sealed class PathPlacer : PathDrivenComponent
     {
         if (!Node.ActiveInHierarchy) return;
         // Once the level is complete the drawn road stays as it is.
-        if (getFromPool && (!GameManager.instance.IsAlive() || GameManager.instance!.isGameComplete)) return;
+        if (getFromPool && GameManager.instance is not { isGameComplete: false }) return;
         if (!PathHolder.IsAlive() || pieceTemplate == null || !holder.IsAlive()) return;
 
         spacing = MathF.Max(spacing, minSpacing);
@@ -77,8 +77,7 @@ public sealed class PathPlacer : PathDrivenComponent
 
     private void GenerateFromPool()
     {
-        var pool = PathPool.instance;
-        if (!pool.IsAlive() || pool!.pool.Length == 0)
+        if (PathPool.instance is not { } pool || pool.pool.Length == 0)
         {
             DestroyObjects();
             Log.Warning("PathPlacer takes its pieces from the pool, but there is no pool.");

@@ -10,7 +10,7 @@ namespace Gapline.Game.Drawing;
 /// </summary>
 public sealed class PathPool : Component
 {
-    public static PathPool? instance;
+    public static PathPool? instance => SingleInstance<PathPool>.Current;
 
     /// <summary>The road piece to pre-make; it must carry a <see cref="PathPieceDrawable"/>.</summary>
     public Template poolObject = null!;
@@ -25,21 +25,15 @@ public sealed class PathPool : Component
 
     protected override void OnCreated()
     {
-        instance = this;
+        SingleInstance<PathPool>.Take(this);
         BuildPool();
     }
 
     protected override void OnFirstFrame()
     {
-        var hub = GameFlowManager.instance;
-        if (!hub.IsAlive()) return;
-        hub!.OnReachDrawablePathEvent.Add(this, ResetPool);
+        if (GameFlowManager.instance is not { } hub) return;
+        hub.OnReachDrawablePathEvent.Add(this, ResetPool);
         hub.OnGameFailEvent.Add(this, OnGameOver);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>The next slot's piece, shown. After the last slot it wraps to slot 0.</summary>

@@ -42,8 +42,8 @@ public sealed class PickupItem : Component
         visual.SetActive(false);
         _collider.Enabled = false;
         pickuParticle?.Play();
-        GameFlowManager.instance.Live()?.OnPickCoinEvent?.Invoke();
-        AudioManager.instance.Live()?.PlayCoinSound();
+        GameFlowManager.instance?.OnPickCoinEvent?.Invoke();
+        AudioManager.instance?.PlayCoinSound();
         Runtime.Services.TryGet<IHaptics>()?.Pulse(HapticKind.LightImpact);
     }
 }

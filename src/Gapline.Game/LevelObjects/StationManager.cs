@@ -26,13 +26,13 @@ public sealed class StationManager : Component
     {
         if (GameManager.instance is { isGameOver: true }) return;
         Log.Info(ReachedMessage);
-        if (CarManager.instance.IsAlive() && GameManager.instance.IsAlive())
-            CarManager.instance!.SetSpeed(GameManager.GetGameData().currentMaxSpeed);
-        GameFlowManager.instance.Live()?.OnReachStationEvent?.Invoke();
+        if (CarManager.instance is { } train && GameManager.instance != null)
+            train.SetSpeed(GameManager.GetGameData().currentMaxSpeed);
+        GameFlowManager.instance?.OnReachStationEvent?.Invoke();
         _confettiParticle?.Play();
         // With less motion asked for, one cannon fires instead of all of them.
         if (!SettingsManager.ReduceMotion)
             for (int i = 0; i < _confettiExtra.Length; i++) _confettiExtra[i].Play();
-        CameraController.instance.Live()?.MoveToPoint(camTransform);
+        CameraController.instance?.MoveToPoint(camTransform);
     }
 }

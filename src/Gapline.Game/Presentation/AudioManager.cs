@@ -12,7 +12,7 @@ namespace Gapline.Game.Presentation;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? instance;
+    public static AudioManager? instance => SingleInstance<AudioManager>.Current;
 
     public AudioSource musicSrc = null!;
     public AudioSource gameplaySrc_01 = null!;
@@ -33,17 +33,14 @@ public sealed class AudioManager : Component
     public Tween rollPitchTween;
     public int previousVoiceIndex = -1;
 
-    protected override void OnCreated()
-    {
-        if (!instance.IsAlive()) instance = this;
-    }
+    protected override void OnCreated() => SingleInstance<AudioManager>.TryClaim(this);
 
     protected override void OnFirstFrame()
     {
         coinPitchTween = PitchReturn(() => coinPitch, v => coinPitch = v);
         rollPitchTween = PitchReturn(() => rollPitch, v => rollPitch = v);
         // The game-over sound answers the failure itself; only the copy that serves the game plays it.
-        GameFlowManager.instance.Live()?.OnGameFailEvent.Add(this, () =>
+        GameFlowManager.instance?.OnGameFailEvent.Add(this, () =>
         {
             if (instance == this) PlayGameOverSound();
         });
@@ -53,7 +50,6 @@ public sealed class AudioManager : Component
     {
         coinPitchTween.Kill();
         rollPitchTween.Kill();
-        if (instance == this) instance = null;
     }
 
     // Moves a pitch back to 0.8 over 0.1 s after a second of quiet; kept alive so each sound can restart it.

@@ -30,10 +30,16 @@ public sealed class CameraController : Component
     /// <summary>Share of the first car's jump height by which the follow goal rises while the body is up.</summary>
     public const float AirFollowShare = 0.6f;
 
-    public static CameraController? instance;
+    public static CameraController? instance => SingleInstance<CameraController>.Current;
 
     /// <summary>The scene's main camera; the touch input casts its rays from it.</summary>
-    public static Camera? MainCamera;
+    public static Camera? MainCamera
+    {
+        get => SceneCamera.Value;
+        set => SceneCamera.Value = value;
+    }
+
+    private static readonly RuntimeLocal<Camera?> SceneCamera = new(null);
 
     /// <summary>The node to follow: the train sets it to its first car.</summary>
     public Node? target;
@@ -84,7 +90,7 @@ public sealed class CameraController : Component
 
     protected override void OnCreated()
     {
-        instance = this;
+        SingleInstance<CameraController>.Take(this);
         _transform = Node;
         MainCamera = rigCamera ?? Camera.Main(Runtime);
     }
@@ -99,11 +105,10 @@ public sealed class CameraController : Component
         _forwardOffset = forwardOffset * 0.5f;
         _offset.Z = offset.Z - eachCarOffset * GameManager.GetGameData().currentCarCount;
 
-        var flow = GameFlowManager.instance;
-        if (flow.IsAlive())
+        if (GameFlowManager.instance is { } flow)
         {
             // Init may run again; each handler is added once and ends with the camera.
-            flow!.OnPathDrawCompleteEvent.AddOnce(this, OnPathDrawComplete);
+            flow.OnPathDrawCompleteEvent.AddOnce(this, OnPathDrawComplete);
             flow.OnReachUnDrawablePathEvent.AddOnce(this, OnReachUndrawablePath);
             flow.OnReachDrawablePathEvent.AddOnce(this, OnReachDrawablePath);
             flow.OnGameStartEvent.AddOnce(this, OnGameStart);
@@ -111,10 +116,9 @@ public sealed class CameraController : Component
             flow.OnGameFailEvent.AddOnce(this, OnGameFail);
         }
 
-        var train = CarManager.instance;
-        if (train.IsAlive())
+        if (CarManager.instance is { } train)
         {
-            var trainNode = train!.Node;
+            var trainNode = train.Node;
             _transform.Position = trainNode.Position + offset + Vector3.UnitX * _forwardOffset;
             LookFrom(pivot, trainNode.Position + trainNode.Forward * _forwardOffset);
         }
@@ -124,10 +128,9 @@ public sealed class CameraController : Component
     /// <summary>The run begins: the hold zoom comes alive and the menu's per-car shift and half look-ahead go.</summary>
     public void OnGameStart()
     {
-        var input = InputManager.instance;
-        if (input.IsAlive())
+        if (InputManager.instance is { } input)
         {
-            input!.OnPointerDownEvent.AddOnce(this, OnPointerDown);
+            input.OnPointerDownEvent.AddOnce(this, OnPointerDown);
             input.OnPointerUpEvent.AddOnce(this, OnPointerUp);
         }
         _offset = offset;
@@ -242,8 +245,7 @@ public sealed class CameraController : Component
     private void Zoom(float z, float duration)
     {
         if (GameFlowManager.currentState == GameFlowManager.GameState.Draw) return;
-        var train = CarManager.instance;
-        if (train.IsAlive() && train!.isOnAir) return;
+        if (CarManager.instance is { } train && train.isOnAir) return;
         var cameraNode = CameraNode;
         if (cameraNode == null) return;
         cameraNode.KillTweens();
@@ -284,7 +286,6 @@ public sealed class CameraController : Component
         tweens.Kill(_transform);
         if (pivot.IsAlive()) tweens.Kill(pivot);
         if (CameraNode is { } cameraNode) tweens.Kill(cameraNode);
-        if (instance == this) instance = null;
         if (ReferenceEquals(MainCamera, rigCamera)) MainCamera = null;
     }
 }

@@ -37,13 +37,12 @@ public sealed class CurveGenerator : Component
     /// no segment list.</summary>
     public SampledPath? GeneratePathBetweenPaths(int currentPathIndex)
     {
-        var manager = PathHandleManager.instance;
-        if (!manager.IsAlive())
+        if (PathHandleManager.instance is not { } manager)
         {
             Log.Warning("CurveGenerator: no PathHandleManager in the scene, so there are no segments to connect.");
             return null;
         }
-        var from = manager!.GetPathHolder(currentPathIndex - 1).Path;
+        var from = manager.GetPathHolder(currentPathIndex - 1).Path;
         var into = manager.GetPathHolder(currentPathIndex).Path;
 
         var list = new List<Vector3>();
@@ -69,7 +68,7 @@ public sealed class CurveGenerator : Component
         Vector3[] anchors = points.Length == 1 ? [points[0], points[0]] : points;
         var bezier = new BezierPath(anchors) { AutoControlLength = autoControlLength };
         var hub = GameFlowManager.instance;
-        var frame = hub.IsAlive() ? hub!.Node : null;
+        var frame = hub?.Node ?? null;
         sampledPath = new SampledPath(bezier, frame, maxAngleError: 0.3f, minVertexSpacing: 0f);
         bezierPath = bezier;
         this.points = sampledPath.LocalPoints.ToArray();

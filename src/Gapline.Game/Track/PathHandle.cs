@@ -33,7 +33,7 @@ public sealed class PathHandle : Component
 
     protected override void OnFirstFrame()
     {
-        GameFlowManager.instance!.OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
+        GameFlowManager.instance?.OnReachDrawablePathEvent.Add(this, OnReachDrawablePath);
         if (!drawable) return;
         _drawablePath = GetComponent<DrawablePath>();
         _drawablePath?.InitializePath();
@@ -42,8 +42,7 @@ public sealed class PathHandle : Component
     /// <summary>Every segment hears the event; only the one at <paramref name="index"/> of the segment list opens.</summary>
     public void OnReachDrawablePath(int index)
     {
-        var manager = PathHandleManager.instance;
-        if (!manager.IsAlive() || index < 0 || index >= manager!._pathHandles.Count) return;
+        if (PathHandleManager.instance is not { } manager || index < 0 || index >= manager._pathHandles.Count) return;
         if (manager._pathHandles[index] != this) return;
         _drawablePath?.PrepareForDrawing();
     }
@@ -52,6 +51,6 @@ public sealed class PathHandle : Component
     public void OnPathDrawComplete()
     {
         isDrawn = true;
-        InputManager.instance.Live()?.OnPathDrawComplete();
+        InputManager.instance?.OnPathDrawComplete();
     }
 }

@@ -17,7 +17,7 @@ public sealed class PathHandleManager : Component
     /// <summary>How many holders stay on at the start, and ahead of the train on fixed road.</summary>
     public const int ActiveWindow = 3;
 
-    public static PathHandleManager? instance;
+    public static PathHandleManager? instance => SingleInstance<PathHandleManager>.Current;
 
     /// <summary>The segment list, in track order; entry 0 is the segment the train starts on.</summary>
     public List<PathHandle> _pathHandles = new();
@@ -33,19 +33,13 @@ public sealed class PathHandleManager : Component
 
     private bool _registered;
 
-    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
+    protected override void OnCreated() => _registered = SingleInstance<PathHandleManager>.ClaimOrLeave(this);
 
     protected override void OnFirstFrame()
     {
         if (!_registered) return;
-        GameFlowManager.instance!.OnReachUnDrawablePathEvent.Add(this, OnReachUnDrawablePath);
+        GameFlowManager.instance?.OnReachUnDrawablePathEvent.Add(this, OnReachUnDrawablePath);
         CallAfter(OptimizeDelay, OptimizePath);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (!_registered) return;
-        if (instance == this) instance = null;
     }
 
     /// <summary>The path holder of entry <paramref name="index"/>; the index must be valid.</summary>

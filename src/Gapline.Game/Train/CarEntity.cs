@@ -80,10 +80,12 @@ public sealed class CarEntity : Component
 
     protected override void OnFirstFrame()
     {
-        var hub = GameFlowManager.instance!;
-        hub.OnReachUnDrawablePathEvent.Add(this, OnReachUnDrawabePath);
-        hub.OnReachEndOfBrokenPathEvent.Add(this, OnReachEndOfBrokenPath);
-        hub.OnReachStationEvent.Add(this, FixOffset);
+        if (GameFlowManager.instance is { } hub)
+        {
+            hub.OnReachUnDrawablePathEvent.Add(this, OnReachUnDrawabePath);
+            hub.OnReachEndOfBrokenPathEvent.Add(this, OnReachEndOfBrokenPath);
+            hub.OnReachStationEvent.Add(this, FixOffset);
+        }
         SnapToCurrentCurve();
         LinkInteractions();
     }
@@ -123,8 +125,7 @@ public sealed class CarEntity : Component
     /// <summary>Puts the car on the nearest point of the current segment's path, keeping its orientation.</summary>
     public void SnapToCurrentCurve()
     {
-        var manager = PathHandleManager.instance;
-        if (!manager.IsAlive() || manager!._pathHandles.Count == 0) return;
+        if (PathHandleManager.instance is not { } manager || manager._pathHandles.Count == 0) return;
         var path = manager.GetCurrentPath();
         float d = path.GetClosestDistanceAlongPath(_transform.Position);
         _transform.Position = path.GetPointAtDistance(d, PathEnd.Loop);
@@ -140,7 +141,7 @@ public sealed class CarEntity : Component
         distanceOnPath = d;
         if (d < length)
         {
-            distanceOnPath = d + CarManager.instance!.currentSpeed * Clock.PhysicsStep;
+            distanceOnPath = d + (CarManager.instance?.currentSpeed ?? 0f) * Clock.PhysicsStep;
             PlaceAt(path, distanceOnPath);
             if (distanceOnPath >= 0.5f * maxDistanceOnPath) FixOffset();
         }
@@ -154,8 +155,9 @@ public sealed class CarEntity : Component
         shouldMove = false;
         needsToFixOffset = true;
         currentPathIndex += 1;
-        if (index == 0) CarManager.instance!.OnMoveComplete();
-        var handles = PathHandleManager.instance!._pathHandles;
+        if (index == 0) CarManager.instance?.OnMoveComplete();
+        if (PathHandleManager.instance is not { } segments) return;
+        var handles = segments._pathHandles;
         if (currentPathIndex >= handles.Count) return;
         _transform.Position = handles[currentPathIndex].pathHolder.Path.GetPointAtTime(0f, PathEnd.Loop);
         Move();
@@ -164,8 +166,8 @@ public sealed class CarEntity : Component
     /// <summary>Resumes motion on segment <see cref="currentPathIndex"/>, unless a gap is being drawn.</summary>
     public void Move()
     {
-        if (GameFlowManager.currentState == GameFlowManager.GameState.Draw) return;
-        currentPath = PathHandleManager.instance!._pathHandles[currentPathIndex].pathHolder.Path;
+        if (GameFlowManager.currentState == GameFlowManager.GameState.Draw || PathHandleManager.instance is not { } segments) return;
+        currentPath = segments._pathHandles[currentPathIndex].pathHolder.Path;
         shouldMove = true;
     }
 
@@ -180,10 +182,9 @@ public sealed class CarEntity : Component
     /// exactly that distance. Also the handler of the station arrival.</summary>
     public void FixOffset()
     {
-        var manager = CarManager.instance;
-        if (needsToFixOffset && !(GameManager.instance.Live()?.isGameOver ?? false) && index > 0 && manager.IsAlive() && currentPath != null)
+        if (needsToFixOffset && !(GameManager.instance?.isGameOver ?? false) && index > 0 && CarManager.instance is { } manager && currentPath != null)
         {
-            float a = manager!.carEntities[index - 1].distanceOnPath;
+            float a = manager.carEntities[index - 1].distanceOnPath;
             float b = MathF.Abs(manager.bodyOffset);
             if (a - distanceOnPath > b)
             {
@@ -215,8 +216,7 @@ public sealed class CarEntity : Component
     /// <summary>Hinges a follower to the rigid body of the car in front.</summary>
     public void SetFixedJoint()
     {
-        if (index <= 0 || _joint == null) return;
-        var manager = CarManager.instance!;
+        if (index <= 0 || _joint == null || CarManager.instance is not { } manager) return;
         _joint.ConnectedBody = manager.carEntities[index - 1].rb;
     }
 
@@ -227,7 +227,7 @@ public sealed class CarEntity : Component
     public void OnReachUnDrawabePath(int index)
     {
         if (isDead) return;
-        float used = PathHandleManager.instance.Live()?.lengthUsed ?? 0f;
+        float used = PathHandleManager.instance?.lengthUsed ?? 0f;
         bool isHappy = used / GameManager.GetGameData().currentDrawLength > HappyDrawRatio;
         characterManager?.React(isHappy);
     }
@@ -238,13 +238,13 @@ public sealed class CarEntity : Component
         shouldMove = false;
         FixOffset();
         FallOff();
-        AudioManager.instance.Live()?.PlayFallDeathVoice();
+        AudioManager.instance?.PlayFallDeathVoice();
     }
 
     private void PlaceAt(SampledPath path, float distance)
     {
         path.GetPoseAtDistance(distance, out var position, out var rotation, PathEnd.Clamp);
-        var fix = Euler.ToQuaternion(CarManager.instance!.rotationFix);
+        var fix = Euler.ToQuaternion(CarManager.instance?.rotationFix ?? Vector3.Zero);
         _transform.SetPositionAndRotation(position, rotation * fix);
     }
 

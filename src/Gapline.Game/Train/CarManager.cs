@@ -45,7 +45,7 @@ public sealed class CarManager : Component
     private const float CollectInterval = 0.2f;
     private const float CollectPitchStep = 0.1f;
 
-    public static CarManager? instance;
+    public static CarManager? instance => SingleInstance<CarManager>.Current;
 
     /// <summary>Cars whose rider is still alive.</summary>
     public int aliveBodyCount;
@@ -101,14 +101,13 @@ public sealed class CarManager : Component
     private Tween _speedTween;
     private readonly Vector3[] _linePoints = new Vector3[16];
 
-    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
+    protected override void OnCreated() => _registered = SingleInstance<CarManager>.ClaimOrLeave(this);
 
     protected override void OnDestroyed()
     {
         if (!_registered) return;
         this.KillTweens();
         if (trackSrc.IsAlive()) trackSrc.KillTweens();
-        if (instance == this) instance = null;
     }
 
     /// <summary>Prepares the train for a level: builds the cars and listens to the run's events.</summary>
@@ -128,7 +127,7 @@ public sealed class CarManager : Component
     public void SetupCarBodies()
     {
         for (int i = 0; i < aliveBodyCount; i++) CreateCar(i);
-        if (CameraController.instance.IsAlive() && carEntities.Count > 0) CameraController.instance!.target = carEntities[0].Node;
+        if (CameraController.instance is { } rig && carEntities.Count > 0) rig.target = carEntities[0].Node;
         ResizeLine();
     }
 
@@ -166,16 +165,16 @@ public sealed class CarManager : Component
     // Init may run again; each handler is added once and ends with the train.
     private void Subscribe()
     {
-        var hub = GameFlowManager.instance!;
+        if (GameFlowManager.instance is not { } hub) return;
         hub.OnGameStartEvent.AddOnce(this, OnGameStart);
         hub.OnGameCompleteEvent.AddOnce(this, OnGameComplete);
         hub.OnPathDrawCompleteEvent.AddOnce(this, OnPathDrawComplete);
         hub.OnReachDrawablePathEvent.AddOnce(this, OnReachDrawablePath);
         hub.OnReachStationEvent.AddOnce(this, OnReachStation);
-        if (InputManager.instance.IsAlive())
+        if (InputManager.instance is { } input)
         {
-            InputManager.instance!.OnPointerDownEvent.AddOnce(this, OnPointerDown);
-            InputManager.instance.OnPointerUpEvent.AddOnce(this, OnPointerUp);
+            input.OnPointerDownEvent.AddOnce(this, OnPointerDown);
+            input.OnPointerUpEvent.AddOnce(this, OnPointerUp);
         }
     }
 
@@ -240,7 +239,7 @@ public sealed class CarManager : Component
         phase = RunPhase.Rolling;
         StopSpeedTween();
         currentSpeed = data.minSpeed;
-        var manager = PathHandleManager.instance!;
+        if (PathHandleManager.instance is not { } manager) return;
         for (int i = 0; i < carEntities.Count; i++)
         {
             carEntities[i].currentPath = manager.GetCurrentPath();
@@ -277,10 +276,11 @@ public sealed class CarManager : Component
         // stage opens and the camera stays where the failure left it.
         if (HasRunEnded) return;
         currentPathIndexForHead = carEntities[0].currentPathIndex + 1;
-        GameFlowManager.instance!.OnReachDrawablePathEvent?.Invoke(currentPathIndexForHead);
-        var handles = PathHandleManager.instance!._pathHandles;
+        GameFlowManager.instance?.OnReachDrawablePathEvent?.Invoke(currentPathIndexForHead);
+        if (PathHandleManager.instance is not { } segments) return;
+        var handles = segments._pathHandles;
         var spot = currentPathIndexForHead < handles.Count ? handles[currentPathIndexForHead].camPosition : null;
-        if (spot != null) CameraController.instance.Live()?.MoveCameraToDrawStage(spot);
+        if (spot != null) CameraController.instance?.MoveCameraToDrawStage(spot);
     }
 
     private void OnReachDrawablePath(int index)
@@ -310,9 +310,8 @@ public sealed class CarManager : Component
         if (HasRunEnded) return;
         int i = carEntities[0].currentPathIndex;
         currentPathIndexForHead = i;
-        var manager = PathHandleManager.instance!;
+        if (PathHandleManager.instance is not { } manager || GameFlowManager.instance is not { } hub) return;
         manager.currentPathIndex = i;
-        var hub = GameFlowManager.instance!;
         if (i < manager._pathHandles.Count)
         {
             var next = manager._pathHandles[i];
@@ -356,7 +355,7 @@ public sealed class CarManager : Component
         phase = RunPhase.Failed;
         canBoost = false;
         if (trackSrc.IsAlive()) trackSrc.Stop();
-        GameFlowManager.instance!.OnGameFailEvent?.Invoke();
+        GameFlowManager.instance?.OnGameFailEvent?.Invoke();
     }
 
     private void OnReachStation()
@@ -387,11 +386,11 @@ public sealed class CarManager : Component
             var car = carEntities[i];
             if (car.isDead) continue;
             car._interactionManager?.FinalJump();
-            AudioManager.instance.Live()?.PlayCarCollect(pitch);
+            AudioManager.instance?.PlayCarCollect(pitch);
             pitch += CollectPitchStep;
             yield return Wait.RealSeconds(CollectInterval);
         }
-        GameFlowManager.instance.Live()?.OnAllCarCollectedEvent?.Invoke();
+        GameFlowManager.instance?.OnAllCarCollectedEvent?.Invoke();
     }
 
     // The one speed tween: the running one is killed before a new one starts, and the tween itself

@@ -36,7 +36,7 @@ public sealed class CharacterManager : Component
 
         _interactionManager = GetComponent<InteractionManager>();
         if (_interactionManager != null) _interactionManager.OnDeathEvent.Add(this, OnDeath);
-        _reactionManager = ReactionManager.instance.Live();
+        _reactionManager = ReactionManager.instance;
         if (_reactionManager != null) _reactionManager.ReactEvent.Add(this, React);
     }
 
@@ -53,7 +53,7 @@ public sealed class CharacterManager : Component
     {
         if (!_characterBoby.IsAlive()) return;
         var type = isHappy ? ReactionEventType.Happy : ReactionEventType.Sad;
-        var emoji = ReactionManager.instance.IsAlive() ? ReactionManager.instance!.SelectEmoji(type) : ReactionManager.SelectEmoji(type, Random);
+        var emoji = ReactionManager.instance?.SelectEmoji(type) ?? ReactionManager.SelectEmoji(type, Random);
         _characterBoby!.ShowEmoji(emoji);
     }
 

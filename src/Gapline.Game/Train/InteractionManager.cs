@@ -86,9 +86,8 @@ public sealed class InteractionManager : Component
     {
         _carEntity ??= GetComponent<CarEntity>();
         _characterManager = GetComponent<CharacterManager>();
-        var hub = GameFlowManager.instance;
-        if (!hub.IsAlive()) return;
-        hub!.OnGameStartEvent.Add(this, OnGameStart);
+        if (GameFlowManager.instance is not { } hub) return;
+        hub.OnGameStartEvent.Add(this, OnGameStart);
         hub.OnGameCompleteEvent.Add(this, OnGameComplete);
         hub.OnGameFailEvent.Add(this, OnGameFail);
         hub.OnSpeedUpgrade.Add(this, OnSpeedUpgrade);
@@ -109,7 +108,7 @@ public sealed class InteractionManager : Component
 
     public void OnGameStart()
     {
-        if (Index == GameManager.GetGameData().currentCarCount - 1 && _pointerSource == null && InputManager.instance.IsAlive())
+        if (Index == GameManager.GetGameData().currentCarCount - 1 && _pointerSource == null && InputManager.instance != null)
         {
             _pointerSource = InputManager.instance;
             _pointerSource!.OnPointerDownEvent.Add(this, OnPointerDown);
@@ -149,7 +148,7 @@ public sealed class InteractionManager : Component
     /// <summary>The ramp jump: a hop of the body, a boost of the train, slow motion for the first car.</summary>
     public void Jump()
     {
-        AudioManager.instance.Live()?.PlayJumpSound();
+        AudioManager.instance?.PlayJumpSound();
         xRotRatio = 0f;
         var train = CarManager.instance;
         train?.Boost(JumpBoost);
@@ -163,9 +162,9 @@ public sealed class InteractionManager : Component
 
         if (IsFirstCar)
         {
-            if (SettingsManager.ReduceMotion) GameManager.instance.Live()?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
-            else GameManager.instance.Live()?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
-            GameFlowManager.instance.Live()?.OnJumpEvent?.Invoke();
+            if (SettingsManager.ReduceMotion) GameManager.instance?.BriefSlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            else GameManager.instance?.SlowMo(JumpSlowMoScale, JumpSlowMoTime, Ease.InQuad);
+            GameFlowManager.instance?.OnJumpEvent?.Invoke();
         }
         if (train != null) train.isOnAir = true;
         Pulse(HapticKind.LightImpact);
@@ -192,11 +191,11 @@ public sealed class InteractionManager : Component
         if (train != null) train.isOnAir = false;
         center.LocalEulerAngles = Vector3.Zero;
         dropParticle?.Play();
-        AudioManager.instance.Live()?.PlayDropSound();
+        AudioManager.instance?.PlayDropSound();
         if (!IsFirstCar) return;
-        GameManager.instance.Live()?.ResetTimeScale();
-        ReactionManager.instance.Live()?.ReactEvent?.Invoke(true);
-        CameraController.instance.Live()?.Shake(ShakeTime, ShakeStrength, LandingShakeVibrato);
+        GameManager.instance?.ResetTimeScale();
+        ReactionManager.instance?.ReactEvent?.Invoke(true);
+        CameraController.instance?.Shake(ShakeTime, ShakeStrength, LandingShakeVibrato);
     }
 
     // ---------------------------------------------------------------- spin
@@ -215,7 +214,7 @@ public sealed class InteractionManager : Component
         if (onAir && IsFirstCar)
         {
             var input = InputManager.instance;
-            bool held = input.IsAlive() && input!.isPointerDown;
+            bool held = input != null && input.isPointerDown;
             // A car that has not jumped yet reads as landed, like one whose jump has finished.
             float jumped = jumpTween.IsActive ? jumpTween.ElapsedFraction() : 1f;
             float target = held && jumped < SpinInputEndFraction ? 1f : 0f;
@@ -236,8 +235,8 @@ public sealed class InteractionManager : Component
             aligibleForFullRotation = false;
             if (IsFirstCar)
             {
-                GameFlowManager.instance.Live()?.OnFullRotationComplete?.Invoke(true);
-                AudioManager.instance.Live()?.PlayRollSound();
+                GameFlowManager.instance?.OnFullRotationComplete?.Invoke(true);
+                AudioManager.instance?.PlayRollSound();
                 Pulse(HapticKind.RigidImpact);
             }
             if (_carEntity == null || !_carEntity.isDead) rotationParticle?.Play();
@@ -257,13 +256,13 @@ public sealed class InteractionManager : Component
         deathParticle?.Play();
         var rider = (_characterManager ??= GetComponent<CharacterManager>())?._characterBoby;
         if (rider.IsAlive()) rider!.ShootOff();
-        CameraController.instance.Live()?.Shake(ShakeTime, ShakeStrength, DeathShakeVibrato);
-        AudioManager.instance.Live()?.PlayHitSound();
-        AudioManager.instance.Live()?.PlayDeathVoice();
-        CarManager.instance.Live()?.OnCarDeath();
+        CameraController.instance?.Shake(ShakeTime, ShakeStrength, DeathShakeVibrato);
+        AudioManager.instance?.PlayHitSound();
+        AudioManager.instance?.PlayDeathVoice();
+        CarManager.instance?.OnCarDeath();
         OnDeathEvent?.Invoke();
-        GameFlowManager.instance.Live()?.OnDamageEvent?.Invoke();
-        ReactionManager.instance.Live()?.ReactEvent?.Invoke(false);
+        GameFlowManager.instance?.OnDamageEvent?.Invoke();
+        ReactionManager.instance?.ReactEvent?.Invoke(false);
         Pulse(HapticKind.LightImpact);
     }
 

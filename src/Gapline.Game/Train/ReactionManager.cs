@@ -29,7 +29,7 @@ public sealed class ReactionManager : Component
     private const float DimmedEmojiScale = 0.9f;
     private const float FlashHold = 0.2f;
 
-    public static ReactionManager? instance;
+    public static ReactionManager? instance => SingleInstance<ReactionManager>.Current;
 
     /// <summary>The riders' reaction: true happy, false sad. Raised by the car interactions.</summary>
     public Signal<bool> ReactEvent = new();
@@ -65,15 +65,14 @@ public sealed class ReactionManager : Component
 
     private bool _registered;
 
-    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
+    protected override void OnCreated() => _registered = SingleInstance<ReactionManager>.ClaimOrLeave(this);
 
     protected override void OnFirstFrame()
     {
         ReactEvent.Add(this, BoostSatisfaction);
-        var hub = GameFlowManager.instance;
-        if (hub.IsAlive())
+        if (GameFlowManager.instance is { } hub)
         {
-            hub!.OnGameStartEvent.Add(this, OnGameStart);
+            hub.OnGameStartEvent.Add(this, OnGameStart);
             hub.OnGameFailEvent.Add(this, OnGameFail);
             hub.OnGameCompleteEvent.Add(this, OnGameComplete);
             hub.OnFullRotationComplete.Add(this, BoostSatisfaction);
@@ -85,7 +84,6 @@ public sealed class ReactionManager : Component
         if (!_registered) return;
         for (int i = 0; i < feelingBars.Length; i++) KillBarTweens(i);
         if (_canvasGroup.IsAlive()) _canvasGroup!.KillTweens();
-        if (instance == this) instance = null;
     }
 
     protected override void OnPhysicsStep()
@@ -93,7 +91,7 @@ public sealed class ReactionManager : Component
         if (!shouldUpdate) return;
         float h = Clock.PhysicsStep;
         var input = InputManager.instance;
-        bool held = input.IsAlive() && input!.isPointerDown;
+        bool held = input != null && input.isPointerDown;
         if (!held) happinessValue += h * PassiveGrowth;
 
         if (happinessSlider == null) return;

@@ -14,7 +14,7 @@ public sealed class MouseCursor : Component
     /// <summary>Share of the way to the pointer covered per second of real time (capped at all of it per frame).</summary>
     public const float FollowRate = 10f;
 
-    public static MouseCursor? instance;
+    public static MouseCursor? instance => SingleInstance<MouseCursor>.Current;
 
     /// <summary>The cursor, moved in screen pixels.</summary>
     public ScreenRect _holderRect = null!;
@@ -25,7 +25,7 @@ public sealed class MouseCursor : Component
     /// <summary>Shown while it is pressed.</summary>
     public Node _downGO = null!;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => SingleInstance<MouseCursor>.Take(this);
 
     // While this cursor shows, the host's own arrow is hidden.
     protected override void OnEnabled() => HideSystemCursor(true);
@@ -51,11 +51,6 @@ public sealed class MouseCursor : Component
         _holderRect.ScreenPosition = Vector2.Lerp(_holderRect.ScreenPosition, pointer.Position, k);
         if (pointer.WentDown) ShowPressed(true);
         else if (pointer.WentUp) ShowPressed(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     private void ShowPressed(bool pressed)

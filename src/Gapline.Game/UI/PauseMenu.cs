@@ -14,10 +14,10 @@ namespace Gapline.Game.UI;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    public static PauseMenu? instance;
+    public static PauseMenu? instance => SingleInstance<PauseMenu>.Current;
 
     // Set when the player leaves a run for the level map: the map opens once the reloaded menu is up.
-    private static bool _openMapOnMenu;
+    private static readonly RuntimeLocal<bool> OpenMapOnMenu = new(false);
 
     /// <summary>The menu's panel (with the dim behind it).</summary>
     public Node panel = null!;
@@ -60,9 +60,9 @@ public sealed class PauseMenu : Component
     public bool IsOpen => panel.IsAlive() && panel.ActiveSelf;
 
     /// <summary>True when a pause may start: the game is not on a level-end screen.</summary>
-    public static bool CanPause => GameManager.instance.IsAlive() && !GameManager.instance!.isGameOver && !GameManager.instance.isGameComplete;
+    public static bool CanPause => GameManager.instance is { isGameOver: false, isGameComplete: false };
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => SingleInstance<PauseMenu>.Take(this);
 
     protected override void OnFirstFrame()
     {
@@ -74,7 +74,6 @@ public sealed class PauseMenu : Component
     protected override void OnDestroyed()
     {
         Runtime.FocusLost -= OnFocusLost;
-        if (instance == this) instance = null;
     }
 
     private void OnFocusLost()
@@ -88,7 +87,7 @@ public sealed class PauseMenu : Component
         if (keys.WentDown(Key.Escape))
         {
             if (settings.IsOpen) settings.Close();
-            else if (UILevelMap.instance.IsAlive() && UILevelMap.instance!.IsOpen) UILevelMap.instance.Close();
+            else if (UILevelMap.instance is { IsOpen: true } openMap) openMap.Close();
             else if (IsOpen) Resume();
             else Open();
         }
@@ -104,20 +103,20 @@ public sealed class PauseMenu : Component
                 else Resume();
             }
         }
-        if (_openMapOnMenu && UILevelMap.CanOpen && UILevelMap.instance.IsAlive())
+        if (OpenMapOnMenu.Value && UILevelMap.CanOpen && UILevelMap.instance is { } map)
         {
-            _openMapOnMenu = false;
-            UILevelMap.instance!.Open();
+            OpenMapOnMenu.Value = false;
+            map.Open();
         }
         Refresh();
     }
 
     private void Refresh()
     {
-        bool showButton = CanPause && GameManager.instance!.hasGameStarted && !IsOpen && !settings.IsOpen;
+        bool showButton = CanPause && GameManager.instance is { hasGameStarted: true } && !IsOpen && !settings.IsOpen;
         if (pauseButton.IsAlive() && pauseButton.ActiveSelf != showButton) pauseButton.SetActive(showButton);
-        bool showSettings = UIManager.instance.IsAlive() && UIManager.instance!.IsWaitingForStart && !IsOpen && !settings.IsOpen
-            && !(UILevelMap.instance.IsAlive() && UILevelMap.instance!.IsOpen);
+        bool showSettings = UIManager.instance is { IsWaitingForStart: true } && !IsOpen && !settings.IsOpen
+            && UILevelMap.instance is not { IsOpen: true };
         if (menuSettingsButton.IsAlive() && menuSettingsButton!.ActiveSelf != showSettings) menuSettingsButton.SetActive(showSettings);
     }
 
@@ -157,22 +156,22 @@ public sealed class PauseMenu : Component
     public void Restart()
     {
         Click();
-        GameFlowManager.instance.Live()?.AbandonRun();
+        GameFlowManager.instance?.AbandonRun();
         Resume();
-        LevelManager.instance.Live()?.RestartLevel();
+        LevelManager.instance?.RestartLevel();
     }
 
     /// <summary>Leaves the run for the level map, or for the main menu of this level where there is no map.</summary>
     public void MainMenu()
     {
         Click();
-        GameFlowManager.instance.Live()?.AbandonRun();
+        GameFlowManager.instance?.AbandonRun();
         Resume();
-        _openMapOnMenu = HasLevelMap;
-        LevelManager.instance.Live()?.RestartLevel();
+        OpenMapOnMenu.Value = HasLevelMap;
+        LevelManager.instance?.RestartLevel();
     }
 
-    private static bool HasLevelMap => UILevelMap.instance.IsAlive();
+    private static bool HasLevelMap => UILevelMap.instance != null;
 
     public void OpenSettings()
     {
@@ -193,9 +192,9 @@ public sealed class PauseMenu : Component
     public void Quit()
     {
         Click();
-        GameFlowManager.instance.Live()?.AbandonRun();
+        GameFlowManager.instance?.AbandonRun();
         Runtime.RequestQuit();
     }
 
-    private static void Click() => AudioManager.instance.Live()?.PlayButtonClickSound();
+    private static void Click() => AudioManager.instance?.PlayButtonClickSound();
 }

@@ -113,9 +113,8 @@ file sealed class MoodPanelFader : Component
 
     protected override void OnFirstFrame()
     {
-        var hub = GameFlowManager.instance;
-        if (!hub.IsAlive()) return;
-        hub!.OnGameCompleteEvent.Add(this, FadeOut);
+        if (GameFlowManager.instance is not { } hub) return;
+        hub.OnGameCompleteEvent.Add(this, FadeOut);
         hub.OnGameFailEvent.Add(this, FadeOut);
     }
 

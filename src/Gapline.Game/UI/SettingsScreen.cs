@@ -67,15 +67,15 @@ public sealed class SettingsScreen : Component
 
     public void OnClickBack()
     {
-        AudioManager.instance.Live()?.PlayButtonClickSound();
+        AudioManager.instance?.PlayButtonClickSound();
         Close();
     }
 
     /// <summary>Flips one switch and saves.</summary>
     public void Toggle(Switch which)
     {
-        AudioManager.instance.Live()?.PlayButtonClickSound();
-        SettingsManager.instance.Live()?.Change(s => which switch
+        AudioManager.instance?.PlayButtonClickSound();
+        SettingsManager.instance?.Change(s => which switch
         {
             Switch.Mute => s with { mute = !s.mute },
             Switch.Fullscreen => s with { fullscreen = !s.fullscreen },
@@ -89,7 +89,7 @@ public sealed class SettingsScreen : Component
     private void SetVolume(bool music, float normalized, bool save)
     {
         int percent = (int)MathF.Round(normalized * 100f);
-        SettingsManager.instance.Live()?.Change(s => music ? s with { musicVolume = percent } : s with { effectsVolume = percent }, save);
+        SettingsManager.instance?.Change(s => music ? s with { musicVolume = percent } : s with { effectsVolume = percent }, save);
         SetText(music ? musicText : effectsText, percent + "%");
     }
 
@@ -112,7 +112,7 @@ public sealed class SettingsScreen : Component
 
     private void Refresh()
     {
-        var s = SettingsManager.instance.Live()?.Settings ?? PlayerSettings.Defaults;
+        var s = SettingsManager.instance?.Settings ?? PlayerSettings.Defaults;
         if (!IsDragging(musicSlider)) musicSlider.NormalizedValue = s.musicVolume / 100f;
         if (!IsDragging(effectsSlider)) effectsSlider.NormalizedValue = s.effectsVolume / 100f;
         SetText(musicText, s.musicVolume + "%");

@@ -84,8 +84,8 @@ public sealed class Tutorial : Component
         tween.OnComplete(() =>
         {
             if (!text.IsAlive()) return;
-            Utility.instance.Live()?.RevealText(text, RollReveal, null);
-            Utility.instance.Live()?.SlowMo(RollTimeScale, 0.3f, Ease.Linear);
+            Utility.instance?.RevealText(text, RollReveal, null);
+            Utility.instance?.SlowMo(RollTimeScale, 0.3f, Ease.Linear);
             if (input.IsAlive()) input!.shouldDetectInput = true;
             shouldRoll = true;
         });
@@ -95,7 +95,7 @@ public sealed class Tutorial : Component
     public void OnPointerDown()
     {
         if (!shouldRoll) return;
-        Utility.instance.Live()?.SlowMo(1f, 1f, Ease.Linear);
+        Utility.instance?.SlowMo(1f, 1f, Ease.Linear);
         shouldRoll = false;
     }
 
@@ -106,7 +106,7 @@ public sealed class Tutorial : Component
         text.MaxVisibleCharacters = 0;
         holder.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
         {
-            if (text.IsAlive()) Utility.instance.Live()?.RevealText(text, reveal, null);
+            if (text.IsAlive()) Utility.instance?.RevealText(text, reveal, null);
         });
     }
 }

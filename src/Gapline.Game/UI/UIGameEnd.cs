@@ -78,10 +78,9 @@ public sealed class UIGameEnd : Component
 
     protected override void OnFirstFrame()
     {
-        var hub = GameFlowManager.instance;
-        if (hub.IsAlive())
+        if (GameFlowManager.instance is { } hub)
         {
-            hub!.OnAllCarCollectedEvent.Add(this, OnGameComplete);
+            hub.OnAllCarCollectedEvent.Add(this, OnGameComplete);
             hub.OnGameFailEvent.Add(this, OnGameFail);
         }
         Init();
@@ -136,8 +135,8 @@ public sealed class UIGameEnd : Component
         collectedCoinHolder.SetActive(true);
         gameCompletePanel.SetActive(true);
 
-        int alive = CarManager.instance.IsAlive() ? CarManager.instance!.aliveBodyCount : 0;
-        float happiness = ReactionManager.instance.IsAlive() ? ReactionManager.instance!.happinessValue : 0f;
+        int alive = CarManager.instance?.aliveBodyCount ?? 0;
+        float happiness = ReactionManager.instance?.happinessValue ?? 0f;
         // The level's stars are kept at once, whether or not the player waits for the reward.
         if (levels.IsAlive()) GameManager.GetProgress().RecordCompletion(levels!.playingIndex, Progress.StarsFor(alive, carCount, happiness));
 
@@ -208,7 +207,7 @@ public sealed class UIGameEnd : Component
     private void ApplyMultiplier(int multiplier, Image sliderFill)
     {
         var levels = LevelManager.instance;
-        int old = levels.IsAlive() ? levels!.collectedCoinAmount : 0;
+        int old = levels?.collectedCoinAmount ?? 0;
         if (multiplier > 1)
         {
             if (levels.IsAlive()) levels!.collectedCoinAmount *= multiplier;
@@ -228,8 +227,8 @@ public sealed class UIGameEnd : Component
         collectedCoinText.KillTweens();
         collectedCoinText.Color = Yellow;
         collectedCoinText.TweenColor(Color.White, 0.4f);
-        Utility.instance.Live()?.UpdateText(collectedCoinText, old, now, 0.5f);
-        if (!Utility.instance.IsAlive()) collectedCoinText.Text = NumberFormat.FormatN0(now);
+        Utility.instance?.UpdateText(collectedCoinText, old, now, 0.5f);
+        if (Utility.instance == null) collectedCoinText.Text = NumberFormat.FormatN0(now);
     }
 
     private void BurstCoins()
@@ -247,8 +246,8 @@ public sealed class UIGameEnd : Component
         int balance = GameManager.GetCoin();
         int reward = BankReward();
         if (reward < 0) return;
-        if (Utility.instance.IsAlive())
-            Utility.instance!.UpdateText(coinText, balance, balance + reward, 2f, OnComplete: () => GameManager.AnnounceCoin(reward));
+        if (Utility.instance is { } utility)
+            utility.UpdateText(coinText, balance, balance + reward, 2f, OnComplete: () => GameManager.AnnounceCoin(reward));
         else
         {
             coinText.Text = NumberFormat.FormatN0(balance + reward);
@@ -264,7 +263,7 @@ public sealed class UIGameEnd : Component
         if (_banked) return -1;
         _banked = true;
         var levels = LevelManager.instance;
-        int reward = levels.IsAlive() ? levels!.collectedCoinAmount : 0;
+        int reward = levels?.collectedCoinAmount ?? 0;
         GameManager.BankLevelReward(reward);
         if (levels.IsAlive()) GameManager.GetProgress().RecordCoins(levels!.playingIndex, reward);
         return reward;
@@ -306,7 +305,7 @@ public sealed class UIGameEnd : Component
             .AppendInterval(0.3f)
             .Append(tryAgain.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack))
             .SetTarget(this);
-        int alive = CarManager.instance.IsAlive() ? CarManager.instance!.aliveBodyCount : 0;
+        int alive = CarManager.instance?.aliveBodyCount ?? 0;
         failedFeedbackText.Text = alive != 0 ? FailedToDrawText : AllLostText;
         // The balance label is shared with the completion screen, which is the only one that filled it in.
         coinText.Text = NumberFormat.FormatN0(GameManager.GetCoin());
@@ -329,10 +328,10 @@ public sealed class UIGameEnd : Component
     /// ending card comes first.</summary>
     public void OnClickContinue()
     {
-        AudioManager.instance.Live()?.PlayButtonClickSound();
+        AudioManager.instance?.PlayButtonClickSound();
         var levels = LevelManager.instance;
         var list = GameManager.GetLevelData();
-        bool last = levels.IsAlive() && !levels!.IsReplay && levels.playingIndex == list.levels.Length - 1 && list.levels.Length > 1;
+        bool last = levels != null && !levels.IsReplay && levels.playingIndex == list.levels.Length - 1 && list.levels.Length > 1;
         BankReward();
         gameCompletePanel.SetActive(false);
         if (last && endingCard.IsAlive())
@@ -343,7 +342,7 @@ public sealed class UIGameEnd : Component
             CallAfter(EndingCardSeconds, FinishEnding);
             return;
         }
-        LevelManager.instance.Live()?.LoadNextLevel();
+        LevelManager.instance?.LoadNextLevel();
     }
 
     /// <summary>A press on the ending card goes on at once.</summary>
@@ -353,14 +352,14 @@ public sealed class UIGameEnd : Component
     {
         if (_endingDone) return;
         _endingDone = true;
-        LevelManager.instance.Live()?.LoadNextLevel();
+        LevelManager.instance?.LoadNextLevel();
     }
 
     /// <summary>Plays the level again (the try-again button).</summary>
     public void OnClickRestart()
     {
-        AudioManager.instance.Live()?.PlayButtonClickSound();
-        LevelManager.instance.Live()?.RestartLevel();
+        AudioManager.instance?.PlayButtonClickSound();
+        LevelManager.instance?.RestartLevel();
         gameOverPanel.SetActive(false);
     }
 }

@@ -55,10 +55,9 @@ public sealed class UIGameplay : Component
 
     protected override void OnFirstFrame()
     {
-        var flow = GameFlowManager.instance;
-        if (flow.IsAlive())
+        if (GameFlowManager.instance is { } flow)
         {
-            flow!.OnGameStartEvent.Add(this, OnGameStart);
+            flow.OnGameStartEvent.Add(this, OnGameStart);
             flow.OnGameFailEvent.Add(this, OnGameFail);
             flow.OnGameCompleteEvent.Add(this, OnGameComplete);
             flow.OnPathDrawCompleteEvent.Add(this, OnPathDrawComplete);
@@ -83,10 +82,9 @@ public sealed class UIGameplay : Component
     {
         _canvasGroup.TweenAlpha(1f, 0.3f);
         _canvasGroup.BlocksTouches = true;
-        var levels = LevelManager.instance;
-        if (!levels.IsAlive()) return;
+        if (LevelManager.instance is not { } levels) return;
         var list = GameManager.GetLevelData();
-        int index = levels!.playingIndex;
+        int index = levels.playingIndex;
         string title = list.TitleOf(index);
         ShowFor(_levelBannerShadow, title, BannerHold);
         ShowFor(_levelBanner, title, BannerHold);

@@ -27,7 +27,7 @@ public sealed class UILevelMap : Component
         public Node frontierMark = null!;
     }
 
-    public static UILevelMap? instance;
+    public static UILevelMap? instance => SingleInstance<UILevelMap>.Current;
 
     public static readonly Color ReachedColor = new(0.98f, 0.97f, 0.93f, 1f);
     public static readonly Color LockedColor = new(0.45f, 0.47f, 0.52f, 0.75f);
@@ -46,7 +46,7 @@ public sealed class UILevelMap : Component
 
     public bool IsOpen => root.IsAlive() && root.ActiveSelf;
 
-    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
+    protected override void OnCreated() => _registered = SingleInstance<UILevelMap>.ClaimOrLeave(this);
 
     protected override void OnFirstFrame()
     {
@@ -66,14 +66,9 @@ public sealed class UILevelMap : Component
         if (_registered && !Runtime.IsPaused && Runtime.Keyboard.WentDown(Engine.Input.Key.L)) Toggle();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
     /// <summary>Whether the map may open now: only from the main menu, before the run has started.</summary>
-    public static bool CanOpen => UIManager.instance.IsAlive() && UIManager.instance!.IsWaitingForStart
-        && GameManager.instance.IsAlive() && !GameManager.instance!.hasGameStarted;
+    public static bool CanOpen => UIManager.instance is { IsWaitingForStart: true }
+        && GameManager.instance is { hasGameStarted: false };
 
     /// <summary>Opens the map from the menu, or closes it when it is open (the L key).</summary>
     public void Toggle()
@@ -85,7 +80,7 @@ public sealed class UILevelMap : Component
     public void Open()
     {
         if (!CanOpen) return;
-        AudioManager.instance.Live()?.PlayButtonClickSound();
+        AudioManager.instance?.PlayButtonClickSound();
         Refresh();
         root.SetActive(true);
     }
@@ -93,7 +88,7 @@ public sealed class UILevelMap : Component
     public void Close()
     {
         if (!IsOpen) return;
-        AudioManager.instance.Live()?.PlayButtonClickSound();
+        AudioManager.instance?.PlayButtonClickSound();
         root.SetActive(false);
     }
 
@@ -134,8 +129,8 @@ public sealed class UILevelMap : Component
     private void OnClickLevel(int index)
     {
         if (index > Reached() || !CanOpen) return;
-        AudioManager.instance.Live()?.PlayButtonClickSound();
+        AudioManager.instance?.PlayButtonClickSound();
         root.SetActive(false);
-        LevelManager.instance.Live()?.PlayLevel(index);
+        LevelManager.instance?.PlayLevel(index);
     }
 }

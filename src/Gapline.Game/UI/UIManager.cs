@@ -20,7 +20,7 @@ public sealed class UIManager : Component
     /// <summary>Where the title starts its drop into place, relative to its resting anchored position.</summary>
     public static readonly Vector2 TitleStartOffset = new(0f, 50f);
 
-    public static UIManager? instance;
+    public static UIManager? instance => SingleInstance<UIManager>.Current;
 
     /// <summary>The HUD.</summary>
     public UIGameplay uiGameplay = null!;
@@ -66,12 +66,12 @@ public sealed class UIManager : Component
     /// <summary>True while the menu waits for the press that starts the run.</summary>
     public bool IsWaitingForStart => _listeningForStart;
 
-    protected override void OnCreated() => _registered = SingleInstance.Claim(ref instance, this);
+    protected override void OnCreated() => _registered = SingleInstance<UIManager>.ClaimOrLeave(this);
 
     protected override void OnFirstFrame()
     {
         if (!_registered) return;
-        GameManager.instance.Live()?.OnCoinUpdateEvent.Add(this, OnCoinUpdate);
+        GameManager.instance?.OnCoinUpdateEvent.Add(this, OnCoinUpdate);
     }
 
     /// <summary>Prepares and plays the main-menu entrance for a new level; called once per level by the level root.</summary>
@@ -83,9 +83,9 @@ public sealed class UIManager : Component
         _titleRectTransform.AnchoredPosition = TitleStartOffset;
         _titleCanvasGroup.Alpha = 0f;
         OnCoinUpdate(0);
-        if (LevelManager.instance.IsAlive())
+        if (LevelManager.instance is { } levels)
         {
-            string line = GameManager.GetLevelData().TitleOf(LevelManager.instance!.playingIndex);
+            string line = GameManager.GetLevelData().TitleOf(levels.playingIndex);
             if (_levelText != null) _levelText.Text = line;
             if (_levelTextShadow != null) _levelTextShadow.Text = line;
         }
@@ -122,15 +122,15 @@ public sealed class UIManager : Component
     /// <summary>Starts the run: the handler of the touch input's pointer-down event while the menu is up.</summary>
     public void OnGameStart()
     {
-        var gm = GameManager.instance!;
+        if (GameManager.instance is not { } gm) return;
         // A run starts once: if something else has started it already, the press only takes the menu away.
         bool alreadyStarted = gm.hasGameStarted;
-        if (!alreadyStarted) AudioManager.instance.Live()?.PlayPathConnect();
+        if (!alreadyStarted) AudioManager.instance?.PlayPathConnect();
         ListenForStart(false);
         if (!alreadyStarted)
         {
             gm.hasGameStarted = true;
-            GameFlowManager.instance.Live()?.OnGameStartEvent?.Invoke();
+            GameFlowManager.instance?.OnGameStartEvent?.Invoke();
         }
         // A press during the entrance must not let the entrance's fade-in fight the fade-out.
         _entrance.Kill();
@@ -147,16 +147,15 @@ public sealed class UIManager : Component
     public void OnCoinUpdate(int amount)
     {
         int coin = GameManager.GetGameData().coin;
-        if (Utility.instance.IsAlive()) Utility.instance!.UpdateText(_coinText, coin - amount, coin, 1f);
+        if (Utility.instance is { } utility) utility.UpdateText(_coinText, coin - amount, coin, 1f);
         else _coinText.Text = NumberFormat.FormatN0(coin);
     }
 
     private void ListenForStart(bool listen)
     {
-        var input = InputManager.instance;
-        if (!input.IsAlive()) return;
+        if (InputManager.instance is not { } input) return;
         // Taken off first, so that a second Init never makes one press start the run twice.
-        input!.OnPointerDownEvent.Remove(OnGameStart);
+        input.OnPointerDownEvent.Remove(OnGameStart);
         if (listen) input.OnPointerDownEvent.Add(this, OnGameStart);
         _listeningForStart = listen;
     }
@@ -171,6 +170,5 @@ public sealed class UIManager : Component
         if (_titleRectTransform != null) tweens.Kill(_titleRectTransform);
         if (_titleCanvasGroup != null) tweens.Kill(_titleCanvasGroup);
         if (_coinText != null) tweens.Kill(_coinText);
-        if (instance == this) instance = null;
     }
 }

@@ -30,7 +30,7 @@ public sealed class UIUpgrade : Component
 
     protected override void OnFirstFrame()
     {
-        GameFlowManager.instance.Live()?.OnGameStartEvent.Add(this, OnGameStart);
+        GameFlowManager.instance?.OnGameStartEvent.Add(this, OnGameStart);
         if (_rowCanvasGroup != null) _rowCanvasGroup.BlocksTouches = false;
         _uiUpgradeItems[SpeedItem].AddEvent(OnClickUpgradeSpeed);
         _uiUpgradeItems[CarItem].AddEvent(OnClickUpgradeCar);
@@ -72,9 +72,9 @@ public sealed class UIUpgrade : Component
         int price = data.currentCarPrice;
         if (!data.TryBuyCar()) return;
         CoinsSpent(price);
-        CarManager.instance.Live()?.AddCar();
+        CarManager.instance?.AddCar();
         Purchased();
-        GameFlowManager.instance.Live()?.OnCarUpgrade?.Invoke();
+        GameFlowManager.instance?.OnCarUpgrade?.Invoke();
     }
 
     /// <summary>Buys one level of top speed (no cap in the shop; past the maximum speed a level changes nothing).</summary>
@@ -86,7 +86,7 @@ public sealed class UIUpgrade : Component
         if (!data.TryBuySpeed()) return;
         CoinsSpent(price);
         Purchased();
-        GameFlowManager.instance.Live()?.OnSpeedUpgrade?.Invoke();
+        GameFlowManager.instance?.OnSpeedUpgrade?.Invoke();
     }
 
     /// <summary>Buys one level of draw length (no cap in the shop; past the maximum length a level changes nothing).
@@ -102,18 +102,18 @@ public sealed class UIUpgrade : Component
     }
 
     // The purchase saved the balance with the level; the coin counter hears of it as of any coin change.
-    private static void CoinsSpent(int price) => GameManager.instance.Live()?.OnCoinUpdateEvent.Invoke(-price);
+    private static void CoinsSpent(int price) => GameManager.instance?.OnCoinUpdateEvent.Invoke(-price);
 
     // Every press clicks and ticks, bought or not; a refusal shows on the item itself.
     private void PressCue()
     {
-        AudioManager.instance.Live()?.PlayButtonClickSound();
+        AudioManager.instance?.PlayButtonClickSound();
         Runtime.Services.TryGet<IHaptics>()?.Pulse(HapticKind.Selection);
     }
 
     private void Purchased()
     {
         SetupUpgradeUI();
-        AudioManager.instance.Live()?.PlayCarCollect(1f);
+        AudioManager.instance?.PlayCarCollect(1f);
     }
 }

@@ -12,17 +12,17 @@ public sealed partial class Utility
     public const float FixedStepPerTimeScale = GameManager.FixedStepPerTimeScale;
 
     /// <summary>The running time-scale tween, held by the game manager.</summary>
-    public Tween timeScaleTween => GameManager.instance.Live()?.timeScaleTween ?? default;
+    public Tween timeScaleTween => GameManager.instance?.timeScaleTween ?? default;
 
     /// <summary>Moves the time scale to <paramref name="_targetTimeScale"/> over <paramref name="_duration"/> real
     /// seconds, from wherever it is now. The game manager holds the one time-scale tween.</summary>
     public void SlowMo(float _targetTimeScale, float _duration, Ease _ease) =>
-        GameManager.instance.Live()?.SlowMo(_targetTimeScale, _duration, _ease);
+        GameManager.instance?.SlowMo(_targetTimeScale, _duration, _ease);
 
     /// <summary>A shortened slow motion, for players who asked for less motion (see <see cref="GameManager.BriefSlowMo"/>).</summary>
     public void BriefSlowMo(float _targetTimeScale, float _duration, Ease _ease) =>
-        GameManager.instance.Live()?.BriefSlowMo(_targetTimeScale, _duration, _ease);
+        GameManager.instance?.BriefSlowMo(_targetTimeScale, _duration, _ease);
 
     /// <summary>Stops any slow motion and restores normal time at once.</summary>
-    public void ResetTimeScale() => GameManager.instance.Live()?.ResetTimeScale();
+    public void ResetTimeScale() => GameManager.instance?.ResetTimeScale();
 }

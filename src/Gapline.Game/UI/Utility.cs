@@ -10,12 +10,7 @@ namespace Gapline.Game.UI;
 /// </summary>
 public sealed partial class Utility : Component
 {
-    public static Utility? instance;
+    public static Utility? instance => SingleInstance<Utility>.Current;
 
-    protected override void OnCreated() => SingleInstance.Claim(ref instance, this);
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnCreated() => SingleInstance<Utility>.ClaimOrLeave(this);
 }

@@ -38,6 +38,45 @@ public sealed class SavedDataStoreRegressionTests : IDisposable
         Assert.Contains("cannot be read", store.SaveProblem);
     }
 
+    [Fact]
+    public void Read_FolderInTheRecordsPlace_IsKeptAsideWholeAndTheNextSaveWrites()
+    {
+        Directory.CreateDirectory(FileOf("GameData"));
+        File.WriteAllText(FileOf("GameData/inside.txt"), "kept");
+        var store = new FileSavedDataStore(_dir.Path, _log);
+
+        var found = store.Read("GameData");
+        Assert.Equal(SavedRecordState.KeptAside, found.State);
+        Assert.Contains("folder", found.Fault);
+        string aside = Assert.Single(Directory.GetDirectories(_dir.Path));
+        Assert.StartsWith("GameData.corrupt-", System.IO.Path.GetFileName(aside));
+        Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(aside, "inside.txt")));
+
+        store.Save("GameData", Record);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(Record, File.ReadAllText(FileOf("GameData")));
+    }
+
+    [Fact]
+    public void Save_FullDiskAtEverySave_IsLoggedOnceThoughEachMessageNamesItsOwnTemporaryFile()
+    {
+        var lines = new MemoryLogSink();
+        _log.AddSink(lines);
+        var store = new FileSavedDataStore(_dir.Path, _log);
+        // The system's message names the write's temporary file, which is new at every save.
+        store.BeforeRename = path => throw new IOException($"No space left on device : '.{System.IO.Path.GetFileName(path)}.{Guid.NewGuid():N}.partial'");
+        for (int i = 0; i < 6; i++) store.Save(i % 2 == 0 ? "GameData" : "Progress", Record);
+        Assert.Contains("No space left", Assert.Single(lines.Messages(LogLevel.Error)));
+        string? problem = store.SaveProblem;
+        store.Save("GameData", Record);
+        Assert.Equal(problem, store.SaveProblem);
+
+        store.BeforeRename = null;
+        store.Save("GameData", Record);
+        Assert.Null(store.SaveProblem);
+        Assert.Single(lines.Messages(LogLevel.Error));
+    }
+
     [SkippableFact]
     public void Read_RecordThatIsAPipe_ReturnsAtOnceAndIsKeptAside()
     {

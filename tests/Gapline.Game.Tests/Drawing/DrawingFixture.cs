@@ -108,7 +108,7 @@ public sealed class DrawingFixture : IDisposable
         var track = new Node("Track", LevelRoot);
         track.SetActive(false);
         Segments = track.AddComponent<PathHandleManager>();
-        PathHandleManager.instance = Segments;
+        SingleInstance<PathHandleManager>.Take(Segments);
         Segment(track, 0, false, new Vector3(-30f, 0f, 0f), StartMarker);
         Gap = Segment(track, 1, true, StartMarker, EndMarker);
         var next = Segment(track, 2, false, NextSegmentStart, new Vector3(30f, 0.5f, 0f));
@@ -116,7 +116,7 @@ public sealed class DrawingFixture : IDisposable
         Segments.currentPathIndex = 0;
         Train = track.AddComponent<CarManager>();
         Train.currentSpeed = TrainSpeed;
-        CarManager.instance = Train;
+        SingleInstance<CarManager>.Take(Train);
 
         var gapNode = new Node("Gap drawing", LevelRoot);
         var holder = new Node("Drawable holder", gapNode) { Position = StartMarker };

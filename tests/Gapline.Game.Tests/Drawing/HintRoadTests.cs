@@ -7,13 +7,9 @@ using Gapline.Game.Track;
 namespace Gapline.Game.Tests.Drawing;
 
 /// <summary>The suggested road after three failures in a row at one gap, on a shipped level with a rock in its gap.</summary>
-public sealed class HintRoadTests : IDisposable
+public sealed class HintRoadTests
 {
     private const string RockLevel = "Levels/level17.json";
-
-    public HintRoadTests() => HintRoad.streak = new HintRoad.Streak { level = -1, gap = -1 };
-
-    public void Dispose() => HintRoad.streak = new HintRoad.Streak { level = -1, gap = -1 };
 
     private static HintRoad Hint => Runtime0!.FindComponent<HintRoad>()!;
 
@@ -40,8 +36,9 @@ public sealed class HintRoadTests : IDisposable
     [Fact]
     public void After_three_failures_the_gap_shows_the_bots_way_round_until_the_road_is_drawn_and_a_win_clears_it()
     {
-        for (int i = 0; i < HintRoad.FailuresBeforeHint; i++) HintRoad.CountFailure(0, 1);
         using var run = new LevelRun(LevelRun.Shipped(RockLevel), cars: 1);
+        // The failures in a row belong to the game, and live as long as it does.
+        for (int i = 0; i < HintRoad.FailuresBeforeHint; i++) HintRoad.CountFailure(0, 1);
         Runtime0 = run.Game.Runtime;
         Assert.True(run.Game.Host.RunUntil(() => run.Events.Contains("drawable 1"), 60 * 30));
         var line = Hint.line!;
@@ -59,8 +56,8 @@ public sealed class HintRoadTests : IDisposable
     [Fact]
     public void With_hint_roads_switched_off_nothing_shows()
     {
-        for (int i = 0; i < HintRoad.FailuresBeforeHint; i++) HintRoad.CountFailure(0, 1);
         using var run = new LevelRun(LevelRun.Shipped(RockLevel), cars: 1, bot: false);
+        for (int i = 0; i < HintRoad.FailuresBeforeHint; i++) HintRoad.CountFailure(0, 1);
         Runtime0 = run.Game.Runtime;
         SettingsManager.instance!.Change(s => s with { hintRoads = false }, save: false);
         run.Game.Host.RunRealSeconds(1f);

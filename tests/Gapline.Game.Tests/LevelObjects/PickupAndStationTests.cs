@@ -70,7 +70,7 @@ public sealed class PickupAndStationTests : IDisposable
         int arrivals = 0;
         GameFlowManager.instance!.OnReachStationEvent += () => arrivals++;
         var train = Runtime.CreateNode("Train").AddComponent<CarManager>();
-        CarManager.instance = train;
+        SingleInstance<CarManager>.Take(train);
         train.currentSpeed = 1f;
         var data = GameManager.GetGameData();
         data.currentMaxSpeed = 17f;

@@ -30,10 +30,10 @@ public class LevelFileTests
     public void Start_up_check_passes_every_shipped_level_and_builds_nothing()
     {
         Assert.Equal(LevelScenes.ShippedFiles().Length, LevelScenes.ReadShipped().Length);
-        Assert.False(Gapline.Game.Train.CarManager.instance.IsAlive());
-        Assert.False(Gapline.Game.Track.PathHandleManager.instance.IsAlive());
-        Assert.False(Gapline.Game.Drawing.PathPool.instance.IsAlive());
-        Assert.False(Gapline.Game.Presentation.CameraController.instance.IsAlive());
+        Assert.Null(Gapline.Game.Train.CarManager.instance);
+        Assert.Null(Gapline.Game.Track.PathHandleManager.instance);
+        Assert.Null(Gapline.Game.Drawing.PathPool.instance);
+        Assert.Null(Gapline.Game.Presentation.CameraController.instance);
     }
 
     [Theory]

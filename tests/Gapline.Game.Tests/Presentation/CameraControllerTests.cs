@@ -28,8 +28,8 @@ public class CameraControllerTests : IDisposable
             CameraRig.Build(scene, Vector3.Zero, CameraRig.DefaultEulerAngles, Offset);
         });
         _game.Start();
-        if (!CarManager.instance.IsAlive()) CarManager.instance = _trainNode.GetComponent<CarManager>();
-        if (!InputManager.instance.IsAlive()) InputManager.instance = new Node(_game.Runtime.Scenes.ActiveScene, "Input").AddComponent<InputManager>();
+        if (CarManager.instance == null) SingleInstance<CarManager>.Take(_trainNode.GetComponent<CarManager>()!);
+        if (InputManager.instance == null) SingleInstance<InputManager>.Take(new Node(_game.Runtime.Scenes.ActiveScene, "Input").AddComponent<InputManager>());
     }
 
     public void Dispose() => _game.Dispose();

@@ -25,10 +25,10 @@ public sealed class EndScreenFixesTests : IDisposable
         var scene = _game.LoadedLevel!;
         _train = new Node(scene, "Train").AddComponent<CarManager>();
         _train.Enabled = false;
-        CarManager.instance = _train;
+        SingleInstance<CarManager>.Take(_train);
         _riders = new Node(scene, "Riders").AddComponent<ReactionManager>();
         _riders.Enabled = false;
-        ReactionManager.instance = _riders;
+        SingleInstance<ReactionManager>.Take(_riders);
         _end = _game.Runtime.FindComponent<UIGameEnd>()!;
         _game.Data.coin = 1234;
     }

@@ -19,17 +19,16 @@ public sealed class RewardBankingTests : IDisposable
 
     public RewardBankingTests()
     {
-        StaleInstances.Clear();
         _game = new GameHarness();
         _game.Start();
         var scene = _game.LoadedLevel!;
         // Stand-ins holding the train's and the riders' state; disabled, so they only carry their fields.
         var train = new Node(scene, "Train").AddComponent<CarManager>();
         train.Enabled = false;
-        CarManager.instance = train;
+        SingleInstance<CarManager>.Take(train);
         var riders = new Node(scene, "Riders").AddComponent<ReactionManager>();
         riders.Enabled = false;
-        ReactionManager.instance = riders;
+        SingleInstance<ReactionManager>.Take(riders);
         _end = _game.Runtime.FindComponent<UIGameEnd>()!;
         _game.Data.coin = StartBalance;
         _game.Data.Save();

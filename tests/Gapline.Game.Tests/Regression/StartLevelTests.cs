@@ -11,7 +11,6 @@ public class StartLevelTests
     [Fact]
     public void StartLevelOverASaveElsewhere_RetryReplaysIt_AndCompletionMovesOnFromIt()
     {
-        GameHarness.ForgetSingleInstances();
         var host = new HeadlessHost();
         try
         {

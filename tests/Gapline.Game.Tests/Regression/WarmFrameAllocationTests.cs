@@ -24,7 +24,6 @@ public sealed class WarmFrameAllocationTests : IDisposable
 
     public WarmFrameAllocationTests()
     {
-        GameHarness.ForgetSingleInstances();
         _host = new HeadlessHost();
         // The host's recording back ends remember every sound and pulse; the game's own frames are measured.
         _host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
@@ -100,7 +99,6 @@ public sealed class WarmFrameAllocationTests : IDisposable
     public void Rolling_OnceWarmBetweenSegments_AllocatesNothing(int level, int cars)
     {
         _host.Runtime.Shutdown();
-        GameHarness.ForgetSingleInstances();
         var host = new HeadlessHost();
         try
         {

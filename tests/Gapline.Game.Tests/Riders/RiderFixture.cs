@@ -34,10 +34,10 @@ public sealed class RiderFixture : IDisposable
         _harness.Start();
         Assert.Same(Train, CarManager.instance);
         Game.hasGameStarted = true;
-        if (!InputManager.instance.IsAlive())
+        if (InputManager.instance == null)
         {
             var input = Runtime.CreateNode("Test Input").AddComponent<InputManager>();
-            if (!InputManager.instance.IsAlive()) InputManager.instance = input;
+            if (InputManager.instance == null) SingleInstance<InputManager>.Take(input);
         }
         Input = InputManager.instance!;
 

@@ -17,15 +17,14 @@ public class LevelEndScreenTests : IDisposable
 
     public LevelEndScreenTests()
     {
-        StaleInstances.Clear();
         _game = new GameHarness();
         _game.Start();
         var scene = _game.LoadedLevel!;
         // Stand-ins holding the train's and the riders' state; disabled, so they only carry their fields.
         _train = Bare<CarManager>(scene, "Train");
-        CarManager.instance = _train;
+        SingleInstance<CarManager>.Take(_train);
         _riders = Bare<ReactionManager>(scene, "Riders");
-        ReactionManager.instance = _riders;
+        SingleInstance<ReactionManager>.Take(_riders);
         _end = _game.Runtime.FindComponent<UIGameEnd>()!;
         _game.Data.coin = StartBalance;
     }

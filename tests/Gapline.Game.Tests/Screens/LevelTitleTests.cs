@@ -23,7 +23,6 @@ public sealed class LevelTitleTests
     [Fact]
     public void ShippedGame_MenuAndRunStart_NameTheLevelAndTheFirstRampLevelExplainsTheMood()
     {
-        GameHarness.ForgetSingleInstances();
         var host = new HeadlessHost();
         try
         {

@@ -14,7 +14,6 @@ public class ShopTests : IDisposable
 
     public ShopTests()
     {
-        StaleInstances.Clear();
         _game = new GameHarness();
         _game.Start();
         _shop = _game.Runtime.FindComponent<UIUpgrade>()!;

@@ -25,13 +25,12 @@ public class TutorialTests : IDisposable
 
     public TutorialTests()
     {
-        StaleInstances.Clear();
         _game = new GameHarness(buildLevel: (scene, index) =>
         {
             var root = new Node(scene, "Level " + index);
             root.AddComponent<LevelEntity>();
             // The touch input of the main scene, or one of our own when the main scene has none.
-            if (!InputManager.instance.IsAlive()) InputManager.instance = new Node(scene, "Input").AddComponent<InputManager>();
+            if (InputManager.instance == null) SingleInstance<InputManager>.Take(new Node(scene, "Input").AddComponent<InputManager>());
             _input = InputManager.instance!;
             var file = ContentFile.Parse(LevelFile, "Content/Levels/Teaching.json");
             _tutorial = TutorialContent.Build(root, Hints(file), []);

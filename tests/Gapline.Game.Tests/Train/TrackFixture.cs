@@ -93,7 +93,7 @@ public sealed class TrackFixture : IDisposable
     {
         var root = new Node(scene, "Level");
         var input = new Node("Input", root).AddComponent<InputManager>();
-        InputManager.instance = input;
+        SingleInstance<InputManager>.Take(input);
 
         var trackNode = new Node("Track", root);
         var manager = trackNode.AddComponent<PathHandleManager>();

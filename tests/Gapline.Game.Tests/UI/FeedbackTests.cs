@@ -2,7 +2,6 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.UI;
-using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.UI;
 
@@ -215,16 +214,15 @@ public class FeedbackTests
                     _game.Runtime.Build(() => FeedbackBuilder.Build(main));
                     _game.Host.Step();
                 }
-                if (!UIManager.instance.IsAlive())
+                if (UIManager.instance == null)
                 {
                     _fixtureUi = new Node(_game.Runtime.Scenes.ActiveScene, "UI").AddComponent<UIManager>();
-                    UIManager.instance = _fixtureUi;
+                    SingleInstance<UIManager>.Take(_fixtureUi);
                 }
             }
             catch
             {
-                // A constructor that throws gets no Dispose: release the game's single instances here, or
-                // every later test would find them.
+                // A constructor that throws gets no Dispose: end the game here.
                 Dispose();
                 throw;
             }
@@ -233,7 +231,6 @@ public class FeedbackTests
         public void Dispose()
         {
             _game.Dispose();
-            if (_fixtureUi != null && UIManager.instance == _fixtureUi) UIManager.instance = null;
         }
 
         private DebugMenu Menu => _game.Runtime.FindComponent<DebugMenu>()!;

@@ -15,7 +15,7 @@ public class MainMenuTests : IDisposable
     public MainMenuTests()
     {
         _game.Start();
-        if (!InputManager.instance.IsAlive()) InputManager.instance = new Node(_game.Runtime.Scenes.ActiveScene, "Input").AddComponent<InputManager>();
+        if (InputManager.instance == null) SingleInstance<InputManager>.Take(new Node(_game.Runtime.Scenes.ActiveScene, "Input").AddComponent<InputManager>());
     }
 
     public void Dispose() => _game.Dispose();

@@ -1,8 +1,7 @@
 using Gapline.Engine;
 using Gapline.Engine.Physics;
-using Gapline.Game.Train;
 
-namespace Gapline.Game.Track;
+namespace Gapline.Game.Train;
 
 /// <summary>
 /// A trigger volume on the track before a gap: when the first car reaches it, the drawing stage of the gap
@@ -15,7 +14,7 @@ public sealed class DrawTrigger : Component
         if (other.Tag != CarEntity.CarTag) return;
         var car = other.Node.GetComponentInParent<CarEntity>();
         if (car == null || car.index != 0) return;
-        CarManager.instance.Live()?.PrepareForDrawing();
+        CarManager.instance?.PrepareForDrawing();
         Node.SetActive(false);
     }
 }
