@@ -1,5 +1,7 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gapline.Game.Core;
+using Gapline.Game.Train;
 
 namespace Gapline.Benchmarks;
 
@@ -58,23 +60,62 @@ public class GameFrameBenchmarks
 }
 
 /// <summary>Headless frames of the train rolling on fixed track after the start, with 1 and 7 cars (the
-/// shop's most) and 50 (a copy of the tuning with the limit raised); each iteration starts a fresh run, so
-/// the frames timed are the same ones every time.</summary>
+/// shop's most); each iteration starts a fresh run, so the frames timed are the same ones every time.</summary>
 [MemoryDiagnoser]
 public class RollingBenchmarks
 {
     private const int Frames = 90;
     private GameRun? _run;
 
-    [Params(1, 7, 50)]
+    [Params(1, 7)]
     public int Cars;
 
     [IterationSetup]
     public void Setup()
     {
         _run?.Dispose();
-        _run = new GameRun(cars: Cars, maxCars: Cars > 7 ? Cars : null);
+        _run = new GameRun(cars: Cars);
         _run.ToRolling();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void RollingFrame()
+    {
+        for (int i = 0; i < Frames; i++) _run!.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _run?.Dispose();
+}
+
+/// <summary>A headless frame rolling with a train of 50 cars (a copy of the tuning lets the shop sell them)
+/// beside one of a single car, both on a copy of level 1 whose run-up is long enough for every car of the
+/// long train to stand on its own stretch of track, as a shorter train does on the shipped level.</summary>
+[MemoryDiagnoser]
+public class LongTrainBenchmarks
+{
+    private const int Frames = 90;
+
+    // Level 1's train stands 14 along its first segment with 1.6 between cars: 50 cars need 64.4 more.
+    private const float RunUp = 80f;
+
+    private GameRun? _run;
+
+    [Params(1, 50)]
+    public int Cars;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _run?.Dispose();
+        _run = new GameRun(cars: Cars, maxCars: Math.Max(Cars, 7), runUp: RunUp);
+        _run.ToRolling();
+        // The figure is only honest while the train stands spread along the track.
+        var cars = CarManager.instance!.carEntities;
+        float length = Vector3.Distance(cars[0].Node.Position, cars[^1].Node.Position);
+        float expected = (cars.Count - 1) * MathF.Abs(CarManager.instance.bodyOffset);
+        if (cars.Count != Cars || MathF.Abs(length - expected) > 1f)
+            throw new InvalidOperationException($"the train of {cars.Count} cars is {length:0.#} long, not {expected:0.#}");
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]

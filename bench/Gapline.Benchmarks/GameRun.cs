@@ -21,7 +21,10 @@ internal sealed class GameRun : IDisposable
 {
     private readonly string _folder;
 
-    public GameRun(int level = 1, int cars = 1, int? maxCars = null, int? maxDrawLength = null)
+    /// <param name="runUp">When given, the level is played from a copy whose first segment starts this much
+    /// further back along its first piece of road, so a train longer than the shop sells stands on track
+    /// instead of its cars past the segment's start all standing on that start.</param>
+    public GameRun(int level = 1, int cars = 1, int? maxCars = null, int? maxDrawLength = null, float? runUp = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "gapline-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -32,16 +35,17 @@ internal sealed class GameRun : IDisposable
         // sound and pulse, which would count as the game's allocations.
         Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
         Runtime.Services.Set<IHaptics>(new NullHaptics());
-        if (maxCars != null || maxDrawLength != null)
+        if (maxCars != null || maxDrawLength != null || runUp != null)
         {
-            // A test copy of the tuning that lets the train or the draw length grow past the shop's limits.
+            // A test copy of the tuning that lets the train or the draw length grow past the shop's limits,
+            // and of the level when it is to have a longer run-up.
             var levels = LevelScenes.Register(Runtime);
             var content = GameContent.LoadShipped(Runtime.Scenes.IsRegistered);
             if (maxCars is int max) content.GameData.maxCarCount = max;
             if (maxDrawLength is int draw) content.GameData.maxDrawLength = draw;
+            if (runUp is float back) LevelScenes.Register(Runtime, level, WithRunUp(levels[level - 1], back));
             GameSetup.RegisterMainScene(Runtime, content);
             Runtime.Scenes.Load(MainScene.BuildIndex);
-            _ = levels;
         }
         else GameBoot.Start(Runtime);
         Autoplay = GameBoot.AttachAutoplay(Runtime, Host.Pointer, levels: 1000, report: _ => { }, finished: _ => { });
@@ -126,5 +130,29 @@ internal sealed class GameRun : IDisposable
     {
         Runtime.Shutdown();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A copy of <paramref name="level"/> (whose track starts along +x) whose first segment begins
+    /// with one more anchor <paramref name="back"/> behind its first, and whose ground and scenery boxes that
+    /// reach back to the track's start reach that much further, so the cars stand over what the train's
+    /// front stands over.</summary>
+    private static LevelFile WithRunUp(LevelFile level, float back)
+    {
+        var first = level.Segments[0];
+        var a = first.Anchors;
+        if (a[1].X <= a[0].X || a[1].Y != a[0].Y || a[1].Z != a[0].Z)
+            throw new InvalidOperationException(level.DisplayName + ": the track does not start along +x");
+        var start = a[0] - new Vector3(back, 0f, 0f);
+        var segments = (LevelFile.Segment[])level.Segments.Clone();
+        segments[0] = first with { Anchors = [start, .. a], NormalAngles = [first.NormalAngles[0], .. first.NormalAngles] };
+        LevelFile.Box Longer(LevelFile.Box box) => box.Center.X - box.Size.X * 0.5f > a[0].X ? box
+            : box with { Center = box.Center - new Vector3(back * 0.5f, 0f, 0f), Size = box.Size + new Vector3(back, 0f, 0f) };
+        return new LevelFile
+        {
+            DisplayName = level.DisplayName, Name = level.Name, World = level.World, Segments = segments,
+            DrawTriggers = level.DrawTriggers, Train = level.Train, CameraRig = level.CameraRig, Fog = level.Fog,
+            Ground = level.Ground is { } ground ? Longer(ground) : null, Scenery = [.. level.Scenery.Select(Longer)],
+            RoadSpacing = level.RoadSpacing, Objects = level.Objects, Tutorial = level.Tutorial, Text = level.Text,
+        };
     }
 }

@@ -9,10 +9,10 @@ namespace Gapline.Game.Content;
 /// </summary>
 public sealed class GameSounds
 {
-    private static GameSounds? _shared;
+    private static readonly Lazy<GameSounds> LazyShared = new(() => new GameSounds());
 
     /// <summary>The clips, made on first use and shared by every scene load.</summary>
-    public static GameSounds Shared => _shared ??= new GameSounds();
+    public static GameSounds Shared => LazyShared.Value;
 
     private GameSounds()
     {

@@ -43,7 +43,7 @@ public static class DrawingTemplates
     private static readonly Mesh SlabMesh = Mesh.Box(new Vector3(PieceWidth, PieceThickness - BevelHeight, PieceLength));
     private static readonly Mesh BevelMesh = Mesh.Box(new Vector3(PieceWidth - 2f * BevelInset, BevelHeight, PieceLength - 2f * BevelInset));
     private static readonly Mesh MarkerMesh = Mesh.Sphere(0.35f, 10, 16);
-    private static Sprite? _ring;
+    private static readonly Lazy<Sprite> Ring = new(() => DrawRing(128));
 
     /// <summary>One road piece: a plank with a slightly narrower top layer (the bevel), both with the final
     /// material, and a <see cref="PathPieceDrawable"/>. No collider; for fixed track the loader adds its
@@ -164,7 +164,7 @@ public static class DrawingTemplates
     }
 
     /// <summary>A soft white ring with a faint fill, drawn once; sprite renderers tint it.</summary>
-    public static Sprite RingSprite => _ring ??= DrawRing(128);
+    public static Sprite RingSprite => Ring.Value;
 
     private static Sprite DrawRing(int size)
     {

@@ -20,6 +20,12 @@ public sealed class BlobShadow : Component
     /// <summary>How far down the ray looks, in world units.</summary>
     public const float Reach = 40f;
 
+    /// <summary>How far down the first, short sweep looks: past the foot to the road under it.</summary>
+    public const float NearReach = 1.5f;
+
+    // The radius of the sphere swept down.
+    private const float Radius = 0.05f;
+
     /// <summary>Height above the surface at which the shadow has faded away.</summary>
     public const float FadeHeight = 8f;
 
@@ -77,8 +83,11 @@ public sealed class BlobShadow : Component
     {
         if (!disc.IsAlive()) return;
         var from = Node.Position + MathUtil.Up * (footOffset + 0.3f);
-        // The nearest solid surface below, not part of the owner.
-        if (!Node.ActiveInHierarchy || !Runtime.Physics.SphereCastSolid(from, 0.05f, -MathUtil.Up, Reach, Surfaces, ignore: Node, out var hit))
+        // The nearest solid surface below, not part of the owner. A shadow mostly falls on the road just
+        // below, so a short sweep looks first: it tests only what lies in that stretch, not the embankment
+        // and ground further down, and a hit in it is the nearest hit of the whole reach.
+        if (!Node.ActiveInHierarchy || !(Runtime.Physics.SphereCastSolid(from, Radius, -MathUtil.Up, NearReach, Surfaces, ignore: Node, out var hit)
+            || Runtime.Physics.SphereCastSolid(from, Radius, -MathUtil.Up, Reach, Surfaces, ignore: Node, out hit)))
         {
             disc.Visible = false;
             return;

@@ -7,10 +7,10 @@ namespace Gapline.Game.Presentation;
 /// <summary>Soft blob shadows: a dark disc, fading out to its rim, laid under cars, coins and obstacles.</summary>
 public static class ShadowTemplates
 {
-    private static Sprite? _disc;
+    private static readonly Lazy<Sprite> Disc = new(() => DrawDisc(64));
 
     /// <summary>A dark disc fading from its centre to nothing at its rim, drawn once; shadows tint its alpha.</summary>
-    public static Sprite DiscSprite => _disc ??= DrawDisc(64);
+    public static Sprite DiscSprite => Disc.Value;
 
     /// <summary>Gives <paramref name="owner"/> a blob shadow <paramref name="size"/> world units across.</summary>
     public static BlobShadow Attach(Node owner, float size, bool follows, float darkness = 0.38f)

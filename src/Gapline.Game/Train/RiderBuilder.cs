@@ -34,10 +34,10 @@ public static class RiderBuilder
         new("Rider Purple", Color.FromBytes(150, 90, 200), Color.FromBytes(130, 88, 60), Color.FromBytes(40, 44, 70), Color.FromBytes(240, 120, 40), Headwear.Bun),
     ];
 
-    private static Template[]? _riders;
+    private static readonly Lazy<Template[]> Riders = new(BuildTemplates);
 
     /// <summary>The rider templates, one per look; car i takes template i mod their number.</summary>
-    public static Template[] RiderTemplates => _riders ??= BuildTemplates();
+    public static Template[] RiderTemplates => Riders.Value;
 
     private static Template[] BuildTemplates()
     {

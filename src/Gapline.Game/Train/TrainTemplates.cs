@@ -28,7 +28,10 @@ public static class TrainTemplates
     private static readonly Color TrimColor = Color.FromBytes(250, 214, 90);
     private static readonly Color WheelColor = Color.FromBytes(60, 60, 70);
 
-    private static Mesh? _bodyMesh, _trimMesh, _wheelMesh;
+    // Shared by every car of every game (games on other threads too), so each is made once.
+    private static readonly Lazy<Mesh> BodyMesh = new(() => Mesh.Box(BodySize));
+    private static readonly Lazy<Mesh> TrimMesh = new(() => Mesh.Box(new Vector3(BodySize.X + 0.08f, 0.08f, BodySize.Z + 0.08f)));
+    private static readonly Lazy<Mesh> WheelMesh = new(() => Mesh.Box(new Vector3(0.12f, 0.3f, 0.3f)));
 
     public static readonly Template Car = new("CarEntity", BuildCar);
 
@@ -49,16 +52,15 @@ public static class TrainTemplates
 
         var center = new Node("center", root) { LocalPosition = new Vector3(0f, BodyLift + BodySize.Y * 0.5f, 0f) };
         var body = new Node("Body", center);
-        AddMesh(body, _bodyMesh ??= Mesh.Box(BodySize), BodyColor);
+        AddMesh(body, BodyMesh.Value, BodyColor);
         var trim = new Node("Trim", center) { LocalPosition = new Vector3(0f, BodySize.Y * 0.5f, 0f) };
-        AddMesh(trim, _trimMesh ??= Mesh.Box(new Vector3(BodySize.X + 0.08f, 0.08f, BodySize.Z + 0.08f)), TrimColor);
+        AddMesh(trim, TrimMesh.Value, TrimColor);
 
-        _wheelMesh ??= Mesh.Box(new Vector3(0.12f, 0.3f, 0.3f));
         for (int side = -1; side <= 1; side += 2)
         for (int end = -1; end <= 1; end += 2)
         {
             var wheel = new Node("Wheel", root) { LocalPosition = new Vector3(side * BodySize.X * 0.5f, 0.15f, end * BodySize.Z * 0.3f) };
-            AddMesh(wheel, _wheelMesh, WheelColor);
+            AddMesh(wheel, WheelMesh.Value, WheelColor);
         }
 
         new Node("holder", center) { LocalPosition = new Vector3(0f, BodySize.Y * 0.5f, 0f) };

@@ -47,8 +47,8 @@ public static class SatisfactionBuilder
         // through the middle and off the top of the screen as the train passes them, and the cars behind fill
         // the bottom left; the bottom right shows only the ground beside the track. (The draw-length bar has the
         // top left corner, the pause button the top right.)
-        var panel = SatisfactionRect(root, "Satisfaction Panel", new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(SatisfactionPanelWidth, 190f), new Vector2(1f, 0f));
-        SatisfactionImage(panel.Node, SatisfactionPanelColor);
+        var panel = ScreenBuild.AnchoredRect(root, "Satisfaction Panel", new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(SatisfactionPanelWidth, 190f), new Vector2(1f, 0f));
+        ScreenBuild.Backing(panel.Node, SatisfactionPanelColor);
         var caption = new Node("Caption", panel.Node);
         var captionRect = caption.AddComponent<ScreenRect>();
         captionRect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
@@ -61,13 +61,13 @@ public static class SatisfactionBuilder
         label.Color = new Color(1f, 1f, 1f, 0.8f);
         label.Alignment = TextAlignment.Left;
 
-        var track = SatisfactionRect(panel.Node, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(SatisfactionBarWidth, 30f));
-        SatisfactionImage(track.Node, SatisfactionTrackColor);
+        var track = ScreenBuild.AnchoredRect(panel.Node, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(SatisfactionBarWidth, 30f));
+        ScreenBuild.Backing(track.Node, SatisfactionTrackColor);
         var fill = new Node("Fill", track.Node);
         var fillRect = fill.AddComponent<ScreenRect>();
         fillRect.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
         fillRect.SizeDelta = Vector2.Zero;
-        var fillImage = SatisfactionImage(fill, SatisfactionFillColor);
+        var fillImage = ScreenBuild.Backing(fill, SatisfactionFillColor);
         var slider = panel.Node.AddComponent<Slider>();
         slider.Min = 0f;
         slider.Max = 1f;
@@ -85,10 +85,10 @@ public static class SatisfactionBuilder
             float from = bandEnds[i], to = bandEnds[i + 1];
             float width = SatisfactionBarWidth * (to - from) - 8f;
             float middle = SatisfactionBarWidth * ((from + to) * 0.5f - 0.5f);
-            var bar = SatisfactionRect(panel.Node, "Feeling Bar " + i, new Vector2(0.5f, 0f), new Vector2(middle, 22f), new Vector2(width, 12f));
-            bars[i] = SatisfactionImage(bar.Node, Color.Black);
-            var icon = SatisfactionRect(panel.Node, "Feeling Emoji " + i, new Vector2(0.5f, 0f), new Vector2(middle, 62f), new Vector2(48f, 48f));
-            var iconImage = SatisfactionImage(icon.Node, Color.Grey);
+            var bar = ScreenBuild.AnchoredRect(panel.Node, "Feeling Bar " + i, new Vector2(0.5f, 0f), new Vector2(middle, 22f), new Vector2(width, 12f));
+            bars[i] = ScreenBuild.Backing(bar.Node, Color.Black);
+            var icon = ScreenBuild.AnchoredRect(panel.Node, "Feeling Emoji " + i, new Vector2(0.5f, 0f), new Vector2(middle, 62f), new Vector2(48f, 48f));
+            var iconImage = ScreenBuild.Backing(icon.Node, Color.Grey);
             iconImage.Sprite = art.Feeling(i);
             emojis[i] = iconImage;
         }
@@ -96,11 +96,6 @@ public static class SatisfactionBuilder
         manager.feelingEmojies = emojis;
         manager.highlightColors = FeelingHighlightColors;
     }
-
-    private static ScreenRect SatisfactionRect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        ScreenBuild.Rect(parent, name, position, size, anchor, pivot);
-
-    private static Image SatisfactionImage(Node node, Color color) => ScreenBuild.Picture(node, null, color);
 }
 
 /// <summary>Fades the mood panel out when the run ends (the station is reached or the level fails), so the

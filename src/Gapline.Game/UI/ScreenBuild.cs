@@ -31,6 +31,14 @@ internal static class ScreenBuild
     public static ScreenRect Rect(Node parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null) =>
         UiBuild.Rect(parent, name, position, size, anchor, pivot);
 
+    /// <summary>As <see cref="Rect"/>, for layouts that name the anchor first: hung from <paramref name="anchor"/>
+    /// of its parent, at <paramref name="position"/> from it.</summary>
+    public static ScreenRect AnchoredRect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        Rect(parent, name, position, size, anchor, pivot);
+
+    /// <summary>A flat backing for a widget; it never takes a press, so presses pass to the play area.</summary>
+    public static Image Backing(Node node, Color color) => Picture(node, null, color);
+
     /// <summary>A rectangle that fills its parent.</summary>
     public static ScreenRect Fill(Node parent, string name) => UiBuild.Fill(parent, name);
 

@@ -53,7 +53,7 @@ public static class ScreensBuilder
         manager.mainMenuCanvas = group;
 
         // Title: a soft shadow under the name, dropping into place near the top of the screen.
-        var title = Rect(menu, "Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1400f, 260f));
+        var title = ScreenBuild.AnchoredRect(menu, "Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1400f, 260f));
         manager._titleRectTransform = title;
         manager._titleCanvasGroup = title.Node.AddComponent<CanvasGroup>();
         Label(title.Node, "Title Shadow", "Gapline", 170f, ShadowColor, new Vector2(6f, -8f));
@@ -68,9 +68,9 @@ public static class ScreensBuilder
         manager._levelText = Label(title.Node, "Level", "", 52f, CoinTextColor, new Vector2(0f, -222f));
 
         // Coin balance in the top right corner.
-        var coinPanel = Rect(menu, "Coin Balance", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 90f), new Vector2(1f, 1f));
-        Fill(coinPanel.Node, PanelColor);
-        var icon = Rect(coinPanel.Node, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(62f, 62f), new Vector2(0f, 0.5f));
+        var coinPanel = ScreenBuild.AnchoredRect(menu, "Coin Balance", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(300f, 90f), new Vector2(1f, 1f));
+        ScreenBuild.Backing(coinPanel.Node, PanelColor);
+        var icon = ScreenBuild.AnchoredRect(coinPanel.Node, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(62f, 62f), new Vector2(0f, 0.5f));
         var iconImage = icon.Node.AddComponent<Image>();
         iconImage.Sprite = GameArt.Shared.Coin;
         iconImage.AcceptsTouches = false;
@@ -80,13 +80,13 @@ public static class ScreensBuilder
 
         // Start prompt: the only hint; any press on the play area starts the run. It sits between the waiting train
         // and the shop row, clear of both on wide and on squarer windows.
-        var prompt = Rect(menu, "Start Prompt", new Vector2(0.5f, 0.385f), Vector2.Zero, new Vector2(620f, 96f));
-        Fill(prompt.Node, PromptColor);
+        var prompt = ScreenBuild.AnchoredRect(menu, "Start Prompt", new Vector2(0.5f, 0.385f), Vector2.Zero, new Vector2(620f, 96f));
+        ScreenBuild.Backing(prompt.Node, PromptColor);
         Label(prompt.Node, "Start Prompt Text", StartPromptText, 50f, Color.White, Vector2.Zero);
         manager._startButton = prompt.Node;
 
         // The upgrade shop's row sits along the bottom; its buttons go here, above the play area.
-        manager.shopRow = Rect(menu, "Shop Row", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1200f, 240f), new Vector2(0.5f, 0f)).Node;
+        manager.shopRow = ScreenBuild.AnchoredRect(menu, "Shop Row", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1200f, 240f), new Vector2(0.5f, 0f)).Node;
 
         menu.SetActive(false);
     }
@@ -111,13 +111,13 @@ public static class ScreensBuilder
         gameplay.flashImg = flashImage;
 
         // Draw length: a panel in the top left corner with a caption, the bar and the number left.
-        var panel = Rect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(DrawLengthPanelWidth, 130f), new Vector2(0f, 1f));
-        Fill(panel.Node, PanelColor);
+        var panel = ScreenBuild.AnchoredRect(hud, "Draw Length", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(DrawLengthPanelWidth, 130f), new Vector2(0f, 1f));
+        ScreenBuild.Backing(panel.Node, PanelColor);
         var caption = Label(panel.Node, "Caption", "ROAD LEFT", 30f, new Color(1f, 1f, 1f, 0.8f), new Vector2(-50f, 34f), TextAlignment.Left);
         caption.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(300f, 40f);
 
-        var track = Rect(panel.Node, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-50f, -16f), new Vector2(300f, 34f));
-        Fill(track.Node, BarTrackColor);
+        var track = ScreenBuild.AnchoredRect(panel.Node, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-50f, -16f), new Vector2(300f, 34f));
+        ScreenBuild.Backing(track.Node, BarTrackColor);
         var fill = new Node("Fill", track.Node);
         var fillRect = fill.AddComponent<ScreenRect>();
         fillRect.SetAnchors(Vector2.Zero, Vector2.One);
@@ -153,12 +153,6 @@ public static class ScreensBuilder
     }
 
     // ---------------------------------------------------------------- helpers
-
-    private static ScreenRect Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        ScreenBuild.Rect(parent, name, position, size, anchor, pivot);
-
-    // A flat backing for a widget; it never takes a press, so presses pass to the play area.
-    private static Image Fill(Node node, Color color) => ScreenBuild.Picture(node, null, color);
 
     // A hidden line of text at the anchor, with its shadow made first so that it draws beneath.
     private static (TextLabel Shadow, TextLabel Line) ShadowedLine(Node parent, string name, float fontSize, Color color, Vector2 anchor, Vector2 size)

@@ -4,6 +4,7 @@ using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
+using Gapline.Game.Content.Art;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
@@ -24,6 +25,10 @@ public sealed class WarmFrameAllocationTests : IDisposable
 
     public WarmFrameAllocationTests()
     {
+        // The sprites paint on worker threads; one not painted yet by the time the game shows it is painted on
+        // the game's thread, a one-off that is not a warm frame's garbage. Other games running side by side
+        // decide how far the workers have got, so all are painted before anything is measured.
+        _ = GameArt.Shared.All();
         _host = new HeadlessHost();
         // The host's recording back ends remember every sound and pulse; the game's own frames are measured.
         _host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
