@@ -65,11 +65,9 @@ public static class DifficultyTrial
         public double MeanSeconds => Runs.Count == 0 ? 0 : Runs.Average(r => r.Seconds);
 
         /// <summary>Strokes thrown away for each stroke that closed a gap, over all runs: how often the hand had
-        /// to try again, a finer measure than the success rate over a few seeds.</summary>
+        /// to try again, a finer measure than the success rate over a few seeds. When no gap was ever closed,
+        /// every stroke drawn.</summary>
         public double MissesPerGap => Runs.Sum(r => r.GapsClosed) == 0 ? Runs.Sum(r => r.Strokes) : Runs.Sum(r => r.Strokes - r.GapsClosed) / (double)Runs.Sum(r => r.GapsClosed);
-
-        /// <summary>One number for the curve: the share of riders lost over all runs, a failed run losing them all.</summary>
-        public double Difficulty => Runs.Count == 0 || Riders == 0 ? 0 : 1.0 - Runs.Sum(r => r.Completed ? r.RidersHome : 0) / (double)(Runs.Count * Riders);
     }
 
     /// <summary>Plays <paramref name="level"/> once with the hand bot of <paramref name="seed"/>.</summary>

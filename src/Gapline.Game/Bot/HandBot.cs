@@ -16,7 +16,8 @@ namespace Gapline.Game.Bot;
 /// person: a long stroke on the screen drifts further and ends further off, each bend adds drift, a hand
 /// hurries as the creeping train nears the gap, and after a thrown-away stroke the hand first has to travel
 /// back to the green ring. Everything it does comes from <see cref="seed"/>, so a seed replays the same
-/// strokes. All the errors are off by default except a small wobble and an uneven pace.
+/// strokes. All the errors are off by default except a small wobble, a press a little off the green ring's
+/// centre and an uneven pace.
 /// </summary>
 public sealed class HandBot : DrawingBot
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
+using Gapline.Engine.Hosting;
+using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Presentation;
 using Gapline.Game.Tests.Levels;
@@ -48,6 +50,50 @@ public sealed class BlobShadowTests
         Assert.True(shadow.disc.IsAlive() && shadow.disc.Visible, "the thrown body casts no shadow");
         AssertUnder(shadow, hip);
         Assert.True(hip.Position.Y > shadow.disc.Node.Position.Y, "the shadow is above the thrown body");
+    }
+
+    // Tops of flat boxes under a shadow's owner standing at height 0, and the height its disc lies at: on the
+    // nearest top below, whether that lies just under the foot or far down, or nowhere when there is none.
+    [Theory]
+    [InlineData(new[] { -1f }, -1f)]
+    [InlineData(new[] { -6f }, -6f)]
+    [InlineData(new[] { -6f, -1f }, -1f)]
+    [InlineData(new[] { -6f, -1.3f }, -1.3f)]
+    [InlineData(new[] { -30f, -12f }, -12f)]
+    [InlineData(new float[0], float.NaN)]
+    public void Shadow_OverSurfacesAtSeveralDepths_LiesOnTheNearest(float[] tops, float expected)
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            Place(host, tops, expected);
+        }
+        finally
+        {
+            host.Runtime.Shutdown();
+        }
+    }
+
+    private static void Place(HeadlessHost host, float[] tops, float expected)
+    {
+        foreach (float top in tops)
+        {
+            var box = host.Runtime.CreateNode("Surface").AddComponent<BoxCollider>();
+            box.Size = new Vector3(4f, 0.2f, 4f);
+            box.Node.Position = new Vector3(0f, top - 0.1f, 0f);
+        }
+        var owner = host.Runtime.CreateNode("Owner");
+        var shadow = ShadowTemplates.Attach(owner, 1f, follows: true);
+        host.Step(2);
+
+        if (float.IsNaN(expected))
+        {
+            Assert.False(shadow.disc.Visible, "a shadow shows over nothing");
+            return;
+        }
+        Assert.True(shadow.disc.Visible || expected < -BlobShadow.FadeHeight, "the shadow does not show");
+        Assert.Equal(expected + BlobShadow.Lift, shadow.disc.Node.Position.Y, 3);
+        AssertUnder(shadow, owner);
     }
 
     // The disc lies straight below the node, on a surface no higher than the node.
