@@ -24,6 +24,8 @@ public static class ScreensBuilder
 
     private static readonly Color PanelColor = new(0.06f, 0.09f, 0.16f, 0.55f);
     private static readonly Color ShadowColor = new(0.05f, 0.08f, 0.18f, 0.55f);
+    private static readonly Color LineShadowColor = new(0.05f, 0.08f, 0.18f, 0.8f);
+    private static readonly Vector2 LineShadowOffset = new(3f, -4f);
     private static readonly Color TitleColor = new(1f, 0.97f, 0.86f, 1f);
     private static readonly Color CoinTextColor = new(1f, 0.93f, 0.55f, 1f);
     private static readonly Color BarTrackColor = new(0.02f, 0.03f, 0.06f, 0.6f);
@@ -56,8 +58,13 @@ public static class ScreensBuilder
         manager._titleCanvasGroup = title.Node.AddComponent<CanvasGroup>();
         Label(title.Node, "Title Shadow", "Gapline", 170f, ShadowColor, new Vector2(6f, -8f));
         Label(title.Node, "Title Text", "Gapline", 170f, TitleColor, Vector2.Zero);
-        var tagline = Label(title.Node, "Tagline", "Draw the missing road. Get everyone home.", 44f, Color.White, new Vector2(0f, -150f));
-        tagline.Node.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(1400f, 60f);
+        // The tagline and the level line under it each have a dark shadow too: on the snow world's white ground the
+        // light letters alone vanish.
+        const string taglineText = "Draw the missing road. Get everyone home.";
+        var taglineSize = new Vector2(1400f, 60f);
+        Label(title.Node, "Tagline Shadow", taglineText, 44f, LineShadowColor, new Vector2(0f, -150f) + LineShadowOffset).Node.GetComponent<ScreenRect>()!.SizeDelta = taglineSize;
+        Label(title.Node, "Tagline", taglineText, 44f, Color.White, new Vector2(0f, -150f)).Node.GetComponent<ScreenRect>()!.SizeDelta = taglineSize;
+        manager._levelTextShadow = Label(title.Node, "Level Shadow", "", 52f, LineShadowColor, new Vector2(0f, -222f) + LineShadowOffset);
         manager._levelText = Label(title.Node, "Level", "", 52f, CoinTextColor, new Vector2(0f, -222f));
 
         // Coin balance in the top right corner.
@@ -139,20 +146,28 @@ public static class ScreensBuilder
         gameplay._strokeNote = note;
 
         // The level's banner as the run starts, and the mood hint under it, in the upper middle, clear of the panels.
-        var banner = Label(hud, "Level Banner", "", 64f, TitleColor, Vector2.Zero);
-        banner.Node.GetComponent<ScreenRect>()!.SetAnchors(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f));
-        banner.Node.SetActive(false);
-        gameplay._levelBanner = banner;
-        var hint = Label(hud, "Mood Hint", "", 34f, Color.White, Vector2.Zero);
-        var hintRect = hint.Node.GetComponent<ScreenRect>()!;
-        hintRect.SetAnchors(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f));
-        hintRect.SizeDelta = new Vector2(1800f, 50f);
-        hint.Node.SetActive(false);
-        gameplay._moodHint = hint;
+        // Each has a dark shadow under it, shown and faded with it, so it reads on the snow world's white ground too.
+        (gameplay._levelBannerShadow, gameplay._levelBanner) = ShadowedLine(hud, "Level Banner", 64f, TitleColor, new Vector2(0.5f, 0.7f), new Vector2(1400f, 90f));
+        (gameplay._moodHintShadow, gameplay._moodHint) = ShadowedLine(hud, "Mood Hint", 34f, Color.White, new Vector2(0.5f, 0.62f), new Vector2(1800f, 50f));
         return gameplay;
     }
 
     // ---------------------------------------------------------------- helpers
+
+    // A hidden line of text at the anchor, with its shadow made first so that it draws beneath.
+    private static (TextLabel Shadow, TextLabel Line) ShadowedLine(Node parent, string name, float fontSize, Color color, Vector2 anchor, Vector2 size)
+    {
+        TextLabel Make(string n, Color c, Vector2 offset)
+        {
+            var label = Label(parent, n, "", fontSize, c, offset);
+            var rect = label.Node.GetComponent<ScreenRect>()!;
+            rect.SetAnchors(anchor, anchor);
+            rect.SizeDelta = size;
+            label.Node.SetActive(false);
+            return label;
+        }
+        return (Make(name + " Shadow", LineShadowColor, LineShadowOffset), Make(name, color, Vector2.Zero));
+    }
 
     private static TextLabel Label(Node parent, string name, string text, float fontSize, Color color, Vector2 position,
         TextAlignment alignment = TextAlignment.Center)

@@ -36,6 +36,9 @@ public sealed class UIGameplay : Component
     /// <summary>What pleases and upsets the riders, shown on the first level where the mood can jump. Optional.</summary>
     public TextLabel? _moodHint;
 
+    /// <summary>The dark shadows under <see cref="_levelBanner"/> and <see cref="_moodHint"/>, shown and faded with them. Optional.</summary>
+    public TextLabel? _levelBannerShadow, _moodHintShadow;
+
     public const string MoodHintText = "Riders' mood grows as the train runs free, jumps when a car lands a ramp or a spin, and drops when a rider is lost.";
 
     /// <summary>Seconds the level's banner and the mood hint stay up before they fade.</summary>
@@ -82,8 +85,14 @@ public sealed class UIGameplay : Component
         if (LevelManager.instance is not { } levels) return;
         var list = GameManager.GetLevelData();
         int index = levels.playingIndex;
-        ShowFor(_levelBanner, list.TitleOf(index), BannerHold);
-        if (index >= 0 && index < list.levels.Length && list.levels[index].moodHint) ShowFor(_moodHint, MoodHintText, MoodHintHold);
+        string title = list.TitleOf(index);
+        ShowFor(_levelBannerShadow, title, BannerHold);
+        ShowFor(_levelBanner, title, BannerHold);
+        if (index >= 0 && index < list.levels.Length && list.levels[index].moodHint)
+        {
+            ShowFor(_moodHintShadow, MoodHintText, MoodHintHold);
+            ShowFor(_moodHint, MoodHintText, MoodHintHold);
+        }
     }
 
     private static void ShowFor(TextLabel? label, string text, float hold)
@@ -109,7 +118,7 @@ public sealed class UIGameplay : Component
     private void HideAtOnce()
     {
         HideStrokeNote();
-        foreach (var label in new[] { _levelBanner, _moodHint })
+        foreach (var label in new[] { _levelBanner, _levelBannerShadow, _moodHint, _moodHintShadow })
         {
             if (label == null) continue;
             label.KillTweens();
@@ -229,6 +238,8 @@ public sealed class UIGameplay : Component
         _strokeNote?.KillTweens();
         _levelBanner?.KillTweens();
         _moodHint?.KillTweens();
+        _levelBannerShadow?.KillTweens();
+        _moodHintShadow?.KillTweens();
         if (_canvasGroup != null) tweens.Kill(_canvasGroup);
         if (sliderPathLength != null)
         {

@@ -49,6 +49,9 @@ public sealed class UIManager : Component
     /// <summary>The level about to be played, "Level 4 · Step Up", under the title. Optional.</summary>
     public TextLabel? _levelText;
 
+    /// <summary>The dark shadow under <see cref="_levelText"/>, showing the same line. Optional.</summary>
+    public TextLabel? _levelTextShadow;
+
     /// <summary>Where the upgrade shop's row sits inside the menu: its buttons go below this node, so they fade
     /// with the menu and catch their presses before the play area does.</summary>
     public Node? shopRow;
@@ -80,8 +83,12 @@ public sealed class UIManager : Component
         _titleRectTransform.AnchoredPosition = TitleStartOffset;
         _titleCanvasGroup.Alpha = 0f;
         OnCoinUpdate(0);
-        if (_levelText != null && LevelManager.instance is { } levels)
-            _levelText.Text = GameManager.GetLevelData().TitleOf(levels.playingIndex);
+        if (LevelManager.instance is { } levels)
+        {
+            string line = GameManager.GetLevelData().TitleOf(levels.playingIndex);
+            if (_levelText != null) _levelText.Text = line;
+            if (_levelTextShadow != null) _levelTextShadow.Text = line;
+        }
 
         _entrance.Kill();
         var tweens = Runtime.Tweens;
