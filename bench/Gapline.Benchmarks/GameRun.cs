@@ -6,6 +6,7 @@ using Gapline.Engine.Hosting;
 using Gapline.Game;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Track;
@@ -39,11 +40,11 @@ internal sealed class GameRun : IDisposable
         {
             // A test copy of the tuning that lets the train or the draw length grow past the shop's limits,
             // and of the level when it is to have a longer run-up.
-            var levels = LevelScenes.Register(Runtime);
+            var levels = LevelBuilder.Register(Runtime);
             var content = GameContent.LoadShipped(Runtime.Scenes.IsRegistered);
             if (maxCars is int max) content.GameData.maxCarCount = max;
             if (maxDrawLength is int draw) content.GameData.maxDrawLength = draw;
-            if (runUp is float back) LevelScenes.Register(Runtime, level, WithRunUp(levels[level - 1], back));
+            if (runUp is float back) LevelBuilder.Register(Runtime, level, WithRunUp(levels[level - 1], back));
             GameSetup.RegisterMainScene(Runtime, content);
             Runtime.Scenes.Load(MainScene.BuildIndex);
         }

@@ -6,6 +6,7 @@ using Gapline.Engine.Input;
 using Gapline.Engine.Rendering;
 using Gapline.Engine.Saving;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

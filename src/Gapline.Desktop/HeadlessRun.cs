@@ -3,6 +3,7 @@ using Gapline.Engine.Audio;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Saving;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 
 namespace Gapline.Desktop;
 

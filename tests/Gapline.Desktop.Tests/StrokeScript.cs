@@ -5,6 +5,7 @@ using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;

@@ -3,6 +3,7 @@ using System.Text;
 using Gapline.Engine;
 using Gapline.Engine.Hosting;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Track;
 using Gapline.Game.Train;
@@ -82,7 +83,7 @@ public static class DifficultyTrial
             var content = new GameContent(shipped.GameData, list);
             if (fullUpgrades) BuyEverything(content.GameData);
             GameSetup.RegisterMainScene(runtime, content);
-            LevelScenes.Register(runtime, 1, level);
+            LevelBuilder.Register(runtime, 1, level);
 
             var bot = new Node(runtime.Scenes.Persistent, "Hand").AddComponent(TypicalPlayer(seed));
             bot.pointer = host.Pointer;

@@ -1,3 +1,4 @@
+using Gapline.Engine.Paths;
 using System.Numerics;
 using System.Text.Json;
 using Gapline.Engine;
@@ -7,6 +8,18 @@ namespace Gapline.Game.Content;
 
 public static partial class LevelLoader
 {
+    /// <summary>Reads, checks and returns the level file at a path relative to the Content folder.</summary>
+    public static LevelFile Load(string relativePath) => Parse(ContentFile.Open(relativePath));
+
+    /// <summary>The Bezier path of a segment: its anchors with their normal angles.</summary>
+    internal static BezierPath SegmentBezier(LevelFile.Segment segment)
+    {
+        var bezier = new BezierPath(segment.Anchors);
+        for (int k = 0; k < segment.NormalAngles.Length; k++)
+            if (segment.NormalAngles[k] != 0f) bezier.SetAnchorNormalAngle(k, segment.NormalAngles[k]);
+        return bezier;
+    }
+
     /// <summary>Ends of neighbouring segments closer than this count as joined.</summary>
     public const float JoinTolerance = 0.01f;
 

@@ -9,6 +9,14 @@ namespace Gapline.Game.Content;
 
 public static partial class LevelObjectsLoader
 {
+    /// <summary>Obstacle kinds a level file may name, and their templates.</summary>
+    public static readonly IReadOnlyDictionary<string, Template> ObstacleKinds = new Dictionary<string, Template>
+    {
+        ["boxing"] = LevelObjectTemplates.Boxing,
+        ["pendulum"] = LevelObjectTemplates.Pendulum,
+        ["knife"] = LevelObjectTemplates.Knife,
+    };
+
     private static readonly string[] PlacementMembers = ["segment", "distance", "side", "height", "position", "yaw"];
 
     /// <summary>Reads and checks the level-object sections of a level file into their records, placing objects

@@ -68,17 +68,6 @@ public static class LevelScenes
         return levels;
     }
 
-    /// <summary>Registers one scene per shipped level file, at the build index its name gives, each file read
-    /// and checked as <see cref="ReadShipped"/> does.</summary>
-    /// <returns>The levels read, in scene order.</returns>
-    public static LevelFile[] Register(Runtime runtime)
-    {
-        var files = ShippedFiles();
-        var levels = ReadShipped();
-        for (int i = 0; i < files.Length; i++) Register(runtime, SceneOf(files[i]), levels[i]);
-        return levels;
-    }
-
     /// <summary>Refuses a level that is a copy of another under a second number (it would be played twice),
     /// naming the copy and the file it copies.</summary>
     public static void CheckNoCopies(IReadOnlyList<string> files, IReadOnlyList<LevelFile> levels)
@@ -92,8 +81,4 @@ public static class LevelScenes
             seen[content] = files[i];
         }
     }
-
-    /// <summary>Registers <paramref name="level"/> as the scene at <paramref name="buildIndex"/>.</summary>
-    public static void Register(Runtime runtime, int buildIndex, LevelFile level) =>
-        runtime.Scenes.Register(buildIndex, level.DisplayName, scene => LevelLoader.Build(scene, level));
 }

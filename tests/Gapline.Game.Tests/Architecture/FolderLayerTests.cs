@@ -24,6 +24,7 @@ public class FolderLayerTests
         ["LevelObjects"] = 3,
         ["UI"] = 4,
         ["Content"] = 5,
+        ["Levels"] = 5,
         ["Bot"] = 5,
         [""] = 5,
     };

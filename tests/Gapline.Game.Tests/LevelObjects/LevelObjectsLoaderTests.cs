@@ -5,6 +5,7 @@ using Gapline.Engine.Paths;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.LevelObjects;
 
@@ -45,7 +46,7 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     private void Load(string json)
     {
         var file = ContentFile.Parse(json, FileName);
-        LevelObjectsLoader.Build(LevelObjectsLoader.Parse(file, file.Root, _track), _level, _track);
+        LevelObjectsBuilder.Build(LevelObjectsLoader.Parse(file, file.Root, _track), _level, _track);
     }
 
     private List<T> All<T>() where T : class => _level.GetComponentsInChildren<T>();
@@ -115,11 +116,11 @@ public sealed class LevelObjectsLoaderTests : IDisposable
     {
         var file = ContentFile.Parse(FullLevel.Replace("\"ramps\"", "\"tutorial\": { \"hold\": { \"position\": [35, 3, 0], \"obstacle\": 0 } },\n  \"ramps\""), FileName);
         var objects = LevelObjectsLoader.Parse(file, file.Root, _track);
-        var triggers = LevelObjectsLoader.Build(objects, _level, _track);
+        var triggers = LevelObjectsBuilder.Build(objects, _level, _track);
         // The knife is started by the pendulum's trigger and has none of its own.
         Assert.Equal("Obstacle trigger 0", triggers[0]!.Node.Name);
         Assert.Null(triggers[1]);
-        var tutorial = TutorialContent.Build(_level, LevelLoader.ParseTutorial(file, file.Root.GetProperty(LevelLoader.TutorialSection), objects), triggers);
+        var tutorial = TutorialBuilder.Build(_level, LevelLoader.ParseTutorial(file, file.Root.GetProperty(LevelLoader.TutorialSection), objects), triggers);
         _host.Step();
         _host.Run(0.5f);
         Assert.Equal(Vector3.Zero, tutorial._holdTutoHolder.LocalScale);

@@ -3,6 +3,7 @@ using Gapline.Engine;
 using Gapline.Engine.Physics;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Track;
 using Gapline.Game.Train;
@@ -20,7 +21,7 @@ public sealed class LevelPlayTests : IDisposable
 
     private GameHarness Start(LevelFile level, int cars, bool bot)
     {
-        _game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelLoader.Build(scene, level));
+        _game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelBuilder.Build(scene, level));
         _game.Data.carLevel = cars;
         if (bot)
         {

@@ -1,6 +1,7 @@
 using Gapline.Engine;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 
 namespace Gapline.Game.Tests.Levels;
@@ -11,7 +12,7 @@ public sealed class LevelRun : IDisposable
 {
     public LevelRun(LevelFile level, int cars, int speedLevel = 1, bool bot = true)
     {
-        Game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelLoader.Build(scene, level));
+        Game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelBuilder.Build(scene, level));
         // With no saved record the upgrades follow the asset's levels.
         Game.Data.carLevel = cars;
         Game.Data.speedLevel = speedLevel;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Rendering;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
@@ -18,7 +19,7 @@ public sealed class ShippedLevel : IDisposable
     public ShippedLevel(string file, int cars = 3)
     {
         var level = LevelLoader.Load(file);
-        Game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelLoader.Build(scene, level));
+        Game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelBuilder.Build(scene, level));
         Game.Data.carLevel = cars;
         Game.Start();
     }

@@ -2,6 +2,7 @@ using Gapline.Engine;
 using Gapline.Engine.Rendering;
 using Gapline.Engine.UI;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 
 namespace Gapline.Game.Tests.Regression;
@@ -34,7 +35,7 @@ public class GpuReleaseTests
     public void FiftyLevelLoads_GpuCacheStaysFlat_AfterEachLevelsFirstLoad()
     {
         var levels = LevelScenes.ShippedFiles().Select(LevelLoader.Load).ToArray();
-        using var game = new GameHarness(levelCount: levels.Length, buildLevel: (scene, index) => LevelLoader.Build(scene, levels[index - 1]));
+        using var game = new GameHarness(levelCount: levels.Length, buildLevel: (scene, index) => LevelBuilder.Build(scene, levels[index - 1]));
         var backend = new RecordingGpuBackend();
         using var cache = new GpuCache<int, int>(backend);
         cache.Watch(game.Runtime.Scenes);
@@ -66,7 +67,7 @@ public class GpuReleaseTests
     public void LevelRetry_UploadsNoSharedShapeAgain()
     {
         var level = LevelLoader.Load("Levels/level12.json");
-        using var game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelLoader.Build(scene, level));
+        using var game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelBuilder.Build(scene, level));
         var backend = new RecordingGpuBackend();
         using var cache = new GpuCache<int, int>(backend);
         cache.Watch(game.Runtime.Scenes);

@@ -1,5 +1,6 @@
 using Gapline.Engine.Hosting;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 
 namespace Gapline.Game.Tests.Regression;

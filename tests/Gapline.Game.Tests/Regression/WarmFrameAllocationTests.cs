@@ -4,6 +4,7 @@ using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Content.Art;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gapline.Engine.Analytics;
 using Gapline.Engine.Input;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Train;
 using Gapline.Game.UI;
@@ -17,7 +18,7 @@ public sealed class PauseMenuTests : IDisposable
     public PauseMenuTests()
     {
         var level = LevelLoader.Load("Levels/level01.json");
-        _game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelLoader.Build(scene, level));
+        _game = new GameHarness(levelCount: 1, buildLevel: (scene, _) => LevelBuilder.Build(scene, level));
         _game.Start();
         _game.Host.Step(30);
         // The first press on the play area starts the run.

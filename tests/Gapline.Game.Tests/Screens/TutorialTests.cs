@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.UI;
@@ -33,7 +34,7 @@ public class TutorialTests : IDisposable
             if (InputManager.instance == null) SingleInstance<InputManager>.Take(new Node(scene, "Input").AddComponent<InputManager>());
             _input = InputManager.instance!;
             var file = ContentFile.Parse(LevelFile, "Content/Levels/Teaching.json");
-            _tutorial = TutorialContent.Build(root, Hints(file), []);
+            _tutorial = TutorialBuilder.Build(root, Hints(file), []);
         });
         _game.Start();
     }
@@ -53,7 +54,7 @@ public class TutorialTests : IDisposable
         Assert.Equal(Vector3.Zero, _tutorial._drawTutoHolder.LocalScale);
         Assert.Equal(new Vector3(30f, 3f, 0f), _tutorial._rollTutoHolder.LocalPosition);
         Assert.Equal(1.5f, _tutorial._rollTutoText.FontSize);
-        Assert.Equal(TutorialContent.DefaultRollText, _tutorial._rollTutoText.Text);
+        Assert.Equal(TutorialBuilder.DefaultRollText, _tutorial._rollTutoText.Text);
     }
 
     [Fact]
@@ -141,7 +142,7 @@ public class TutorialTests : IDisposable
         _tutorial.ShowHoldTutorial();
         _game.Host.RunRealSeconds(0.7f);
         Assert.Equal(Vector3.One, _tutorial._holdTutoHolder.LocalScale);
-        Assert.Equal(TutorialContent.DefaultHoldText, _tutorial._holdTutoText.VisibleText);
+        Assert.Equal(TutorialBuilder.DefaultHoldText, _tutorial._holdTutoText.VisibleText);
         _game.Host.RunRealSeconds(5f);
         Assert.Equal(Vector3.One, _tutorial._holdTutoHolder.LocalScale);
     }

@@ -4,6 +4,7 @@ using Gapline.Engine.Text;
 using Gapline.Engine.UI;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
+using Gapline.Game.Levels;
 using Gapline.Game.Core;
 using Gapline.Game.Train;
 using Gapline.Game.UI;
@@ -26,7 +27,7 @@ public sealed class SittingTests : IDisposable
         var content = GameContent.LoadShipped();
         _game = new GameHarness(content: content);
         // The shipped level scenes replace the harness's fixture scenes at the same build indices.
-        LevelScenes.Register(_game.Runtime);
+        LevelBuilder.Register(_game.Runtime);
         _game.Start();
     }
 

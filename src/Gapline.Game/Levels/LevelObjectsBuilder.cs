@@ -2,31 +2,23 @@ using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Rendering;
+using Gapline.Game.Content;
 using Gapline.Game.LevelObjects;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Levels;
 
 /// <summary>
-/// Reads the level-object sections of a level file (ramps, coins, obstacles with their triggers, the
-/// station, scatter scenery) into their records when the file is read, and builds them into the level from
-/// those records. Every check runs while reading, so a bad file is refused at start-up, with a message naming
-/// the file, the field and the fault, and building cannot fail.
+/// Builds the level objects of a level (ramps, coins, obstacles with their triggers, the station, scatter
+/// scenery) from the records <see cref="LevelObjectsLoader"/> read. Every check ran while the file was read,
+/// so building cannot fail.
 /// </summary>
 /// <remarks>
 /// Objects are placed either along the track, by <c>"segment"</c> (index) and <c>"distance"</c> (world units
 /// from the segment's start), facing along it, with optional <c>"side"</c> (to the right) and <c>"height"</c>;
 /// or at a world <c>"position"</c> with an optional <c>"yaw"</c> in degrees (0 faces +z, 90 faces +x).
 /// </remarks>
-public static partial class LevelObjectsLoader
+public static class LevelObjectsBuilder
 {
-    /// <summary>Obstacle kinds a level file may name, and their templates.</summary>
-    public static readonly IReadOnlyDictionary<string, Template> ObstacleKinds = new Dictionary<string, Template>
-    {
-        ["boxing"] = LevelObjectTemplates.Boxing,
-        ["pendulum"] = LevelObjectTemplates.Pendulum,
-        ["knife"] = LevelObjectTemplates.Knife,
-    };
-
     /// <summary>Gives every fixed track piece of <paramref name="track"/> that has none a <see cref="PathPiece"/>,
     /// so obstacles can mark it; pieces already marked are left alone. <see cref="Build"/> does this for the
     /// pieces laid so far; call it again if pieces are laid later.</summary>
@@ -72,7 +64,7 @@ public static partial class LevelObjectsLoader
             var built = new List<TimedObstacle>();
             foreach (var o in objects.Obstacles)
             {
-                var node = level.Runtime.Instantiate(ObstacleKinds[o.Kind], obstacles);
+                var node = level.Runtime.Instantiate(LevelObjectsLoader.ObstacleKinds[o.Kind], obstacles);
                 Place(node, o.Pose);
                 var obstacle = node.GetComponent<TimedObstacle>()!;
                 Apply(o.Settings, obstacle);

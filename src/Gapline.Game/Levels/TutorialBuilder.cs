@@ -1,17 +1,18 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
+using Gapline.Game.Content;
 using Gapline.Game.LevelObjects;
 using Gapline.Game.UI;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Levels;
 
 /// <summary>
 /// Builds the hints of a teaching level from the tutorial of its level file. A hint the file leaves out never
 /// shows. The text stands in the plane of its rotation (Euler degrees; the default (0, 90, 0) faces a camera
 /// looking along the track, +x) and is its size in world units high.
 /// </summary>
-public static class TutorialContent
+public static class TutorialBuilder
 {
     public const string DefaultDrawText = "Drag from ring to ring\nto draw the road";
     public const string DefaultRollText = "Hold to roll!";

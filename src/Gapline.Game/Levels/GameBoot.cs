@@ -1,8 +1,9 @@
 using Gapline.Engine;
 using Gapline.Engine.Input;
 using Gapline.Game.Bot;
+using Gapline.Game.Content;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Levels;
 
 /// <summary>Starts the game in a runtime whose services are registered: level scenes, main scene, first load.</summary>
 public static class GameBoot
@@ -16,7 +17,7 @@ public static class GameBoot
     public static Prepared Prepare()
     {
         // The sprites paint on other cores while the level files are read and checked.
-        Art.GameArt.Shared.PaintAllInBackground();
+        Content.Art.GameArt.Shared.PaintAllInBackground();
         var levels = LevelScenes.ReadShipped();
         // Level file i becomes the scene at build index i + 1.
         var content = GameContent.LoadShipped(index => index >= 1 && index <= levels.Length);
@@ -34,7 +35,7 @@ public static class GameBoot
     public static GameContent Start(Runtime runtime, Prepared prepared, int? startLevel = null)
     {
         var content = prepared.Content;
-        for (int i = 0; i < prepared.Levels.Length; i++) LevelScenes.Register(runtime, i + 1, prepared.Levels[i]);
+        for (int i = 0; i < prepared.Levels.Length; i++) LevelBuilder.Register(runtime, i + 1, prepared.Levels[i]);
         int count = content.LevelData.levels.Length;
         if (startLevel is int n && (n < 1 || n > count))
             throw new ContentException($"Content/{GameAssets.LevelDataFile}: there is no level {n}; the list has {count}");

@@ -4,20 +4,21 @@ using Gapline.Engine.Audio;
 using Gapline.Engine.Paths;
 using Gapline.Engine.Physics;
 using Gapline.Engine.Rendering;
+using Gapline.Game.Content;
 using Gapline.Game.Core;
 using Gapline.Game.Drawing;
 using Gapline.Game.Presentation;
 using Gapline.Game.Track;
 using Gapline.Game.Train;
 
-namespace Gapline.Game.Content;
+namespace Gapline.Game.Levels;
 
 /// <summary>
 /// Turns level files into level scenes: the level root, the track segments with their manager, fixed road
 /// laid with pieces, the gaps with their drawing set-up and draw triggers, the train, the camera rig, the
 /// road-piece pool, light and fog, the ground and scenery, and a simple end of track.
 /// </summary>
-public static partial class LevelLoader
+public static class LevelBuilder
 {
     /// <summary>Width of the line through the cars, in world units.</summary>
     private const float LineWidth = 0.08f;
@@ -25,9 +26,6 @@ public static partial class LevelLoader
     private static readonly Color LineColor = Color.FromBytes(70, 52, 40);
     private static readonly Color BufferColor = Color.FromBytes(200, 60, 50);
     private static readonly Color PlatformColor = Color.FromBytes(190, 180, 160);
-
-    /// <summary>Reads, checks and returns the level file at a path relative to the Content folder.</summary>
-    public static LevelFile Load(string relativePath) => Parse(ContentFile.Open(relativePath));
 
     /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>. Everything was checked when the
     /// file was read, so this cannot fail.</summary>
@@ -59,8 +57,8 @@ public static partial class LevelLoader
         // A station ends the track where there is one; otherwise a buffer stop does.
         if (!level.HasStation) BuildTrackEnd(root, level.Segments[^1]);
 
-        var obstacleTriggers = LevelObjectsLoader.Build(level.Objects, root, track);
-        if (level.Tutorial is { } hints) TutorialContent.Build(root, hints, obstacleTriggers);
+        var obstacleTriggers = LevelObjectsBuilder.Build(level.Objects, root, track);
+        if (level.Tutorial is { } hints) TutorialBuilder.Build(root, hints, obstacleTriggers);
 
         BuildTrain(root, level.Train);
         var rig = level.CameraRig;
@@ -80,20 +78,11 @@ public static partial class LevelLoader
         entity.fogColorSprite = fogSprite;
     }
 
-    /// <summary>The Bezier path of a segment: its anchors with their normal angles.</summary>
-    internal static BezierPath SegmentBezier(LevelFile.Segment segment)
-    {
-        var bezier = new BezierPath(segment.Anchors);
-        for (int k = 0; k < segment.NormalAngles.Length; k++)
-            if (segment.NormalAngles[k] != 0f) bezier.SetAnchorNormalAngle(k, segment.NormalAngles[k]);
-        return bezier;
-    }
-
     private static PathHandle BuildSegment(Node parent, int index, LevelFile.Segment segment, LevelFile level, out List<Node> pieces)
     {
         var node = new Node((segment.Drawable ? "Gap " : "Segment ") + index, parent);
         var holder = node.AddComponent<PathHolder>();
-        holder.BezierPath = SegmentBezier(segment);
+        holder.BezierPath = LevelLoader.SegmentBezier(segment);
 
         var handle = node.AddComponent<PathHandle>();
         handle.pathHolder = holder;
@@ -212,4 +201,19 @@ public static partial class LevelLoader
         renderer.Material = new Material(box.Color);
         if (solid) node.AddComponent<BoxCollider>().Size = box.Size;
     }
+
+    /// <summary>Registers one scene per shipped level file, at the build index its name gives, each file read
+    /// and checked as <see cref="LevelScenes.ReadShipped"/> does.</summary>
+    /// <returns>The levels read, in scene order.</returns>
+    public static LevelFile[] Register(Runtime runtime)
+    {
+        var files = LevelScenes.ShippedFiles();
+        var levels = LevelScenes.ReadShipped();
+        for (int i = 0; i < files.Length; i++) Register(runtime, LevelScenes.SceneOf(files[i]), levels[i]);
+        return levels;
+    }
+
+    /// <summary>Registers <paramref name="level"/> as the scene at <paramref name="buildIndex"/>.</summary>
+    public static void Register(Runtime runtime, int buildIndex, LevelFile level) =>
+        runtime.Scenes.Register(buildIndex, level.DisplayName, scene => Build(scene, level));
 }
