@@ -6,8 +6,10 @@ namespace Gapline.Desktop;
 
 /// <summary>
 /// The primary pointer from the mouse's left button (and the first touch where there is touch). A press
-/// and release within one frame still show as a press, then a release on the next frame. Ending a hold
-/// on the game's side (focus loss, pause) is the engine's pointer input's work.
+/// that raylib reports together with its release still shows as a press, then a release on the next frame.
+/// A press and release that both fall between two of raylib's input polls (an instant synthetic click) are
+/// not seen at all: raylib keeps only the button's state at each poll. Ending a hold on the game's side
+/// (focus loss, pause) is the engine's pointer input's work.
 /// </summary>
 internal sealed class MousePointer : IPointerSource
 {
