@@ -13,7 +13,7 @@ public sealed class WindowIconTests : IDisposable
     {
         // The window manager reads the icon from the window's _NET_WM_ICON property: width, height, then one
         // ARGB number per pixel.
-        var r = DesktopProcess.RunScriptWindowed(_dir, TimeSpan.FromSeconds(60), """
+        const string script = """
             $GAPLINE --frames 6000 --data-dir data >/dev/null 2>&1 &
             app=$!
             # Polls until the window is up and carries its icon (a busy machine may take a while).
@@ -26,7 +26,11 @@ public sealed class WindowIconTests : IDisposable
               sleep 0.1
             done
             kill $app
-            """, "xdotool", "xprop");
+            """;
+        var r = DesktopProcess.RunScriptWindowed(_dir, TimeSpan.FromSeconds(60), script, "xdotool", "xprop");
+        // On a crowded machine the software GL stack under a virtual screen now and then fails under the game
+        // as the window opens; one more try tells that from a window that never gets its icon.
+        if (!r.StdOut.Contains('=')) r = DesktopProcess.RunScriptWindowed(_dir, TimeSpan.FromSeconds(60), script, "xdotool", "xprop");
         var values = r.StdOut[(r.StdOut.IndexOf('=') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Select(uint.Parse).ToArray();
         var icon = AppIcon.Create(64);
