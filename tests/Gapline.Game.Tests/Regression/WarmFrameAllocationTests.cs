@@ -19,6 +19,7 @@ namespace Gapline.Game.Tests.Regression;
 /// exact, so it is a fair test; times are for the benchmarks.) Held drawing used to make a new "27 left" text for
 /// the line beside the cursor, and a new number text for the panel, on every drag step; rolling made new tween
 /// getters and setters, jump callbacks and emoji callbacks at every such event.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class WarmFrameAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -194,4 +195,13 @@ public sealed class WarmFrameAllocationTests : IDisposable
         _host.Step(60 * 8);
         Assert.Equal(0, BytesOver(120));
     }
+}
+
+/// <summary>Tests that count the bytes a game thread allocates run on their own, after the parallel ones: games on
+/// other threads share the process's lazily made meshes, sprites and sounds, and beside them a count was seen
+/// (rarely) to take in a few kilobytes that the same frames never allocate when run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "Alone";
 }
