@@ -13,4 +13,7 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     /// <summary>True when <paramref name="point"/> (pixels) lies inside or on the edge.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+
+    /// <summary>True when this rectangle and <paramref name="other"/> share some area; touching edges do not.</summary>
+    public bool Overlaps(UiRect other) => X < other.Max.X && other.X < Max.X && Y < other.Max.Y && other.Y < Max.Y;
 }

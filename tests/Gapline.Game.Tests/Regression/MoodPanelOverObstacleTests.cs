@@ -51,7 +51,7 @@ public sealed class MoodPanelOverObstacleTests
                     foreach (var vertex in part.Mesh.Vertices) points.Add(part.Node.TransformPoint(vertex));
                     for (int w = 0; w < Windows.Length; w++)
                     {
-                        if (Extent(camera, points, Windows[w]) is not { } extent || !Overlap(extent, panels[w])) continue;
+                        if (Extent(camera, points, Windows[w]) is not { } extent || !extent.Overlaps(panels[w])) continue;
                         faults.Add($"at {Windows[w]} the {part.Node.Name} of the {obstacle.Node.Name} at {obstacle.Node.Position} (first car at {first}) spans {extent}, under the panel {panels[w]}");
                     }
                 }
@@ -85,6 +85,4 @@ public sealed class MoodPanelOverObstacleTests
         }
         return min.X > max.X ? null : new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
-
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 }

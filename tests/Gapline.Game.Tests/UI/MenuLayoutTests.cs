@@ -29,11 +29,8 @@ public sealed class MenuLayoutTests
             .Concat(cards.Select(c => ("shop card", c, "level line", level)))
             .Append(("level line", level, "start prompt", prompt));
         foreach (var (a, ra, b, rb) in pairs)
-            Assert.False(Overlap(ra, rb), $"at {width}x{height} the {a} {ra} covers the {b} {rb}");
+            Assert.False(ra.Overlaps(rb), $"at {width}x{height} the {a} {ra} covers the {b} {rb}");
     }
-
-    private static bool Overlap(UiRect a, UiRect b) =>
-        a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
     private static UiRect Bounds(GameHarness game, string name, string? under = null)
     {
