@@ -15,6 +15,15 @@ public static class DesktopProcess
     // The renderer's demo program: the game's window with the demo scene in place of the game's.
     private static readonly string DemoDll = Path.Combine(AppContext.BaseDirectory, "Gapline.RendererDemo.dll");
 
+    /// <summary>Runs <paramref name="run"/>, and once more when its result does not show <paramref name="done"/>:
+    /// on a crowded machine the software GL stack under a virtual screen now and then fails under the game as its
+    /// window opens, while a game that truly cannot do the thing fails both times.</summary>
+    public static Result TwiceIfNeeded(Func<Result> run, Func<Result, bool> done)
+    {
+        var r = run();
+        return done(r) ? r : run();
+    }
+
     /// <summary>Why no window can be had here, or null when one can.</summary>
     public static string? NoScreenReason()
     {

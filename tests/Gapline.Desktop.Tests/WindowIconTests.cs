@@ -27,10 +27,7 @@ public sealed class WindowIconTests : IDisposable
             done
             kill $app
             """;
-        var r = DesktopProcess.RunScriptWindowed(_dir, TimeSpan.FromSeconds(60), script, "xdotool", "xprop");
-        // On a crowded machine the software GL stack under a virtual screen now and then fails under the game
-        // as the window opens; one more try tells that from a window that never gets its icon.
-        if (!r.StdOut.Contains('=')) r = DesktopProcess.RunScriptWindowed(_dir, TimeSpan.FromSeconds(60), script, "xdotool", "xprop");
+        var r = DesktopProcess.TwiceIfNeeded(() => DesktopProcess.RunScriptWindowed(_dir, TimeSpan.FromSeconds(60), script, "xdotool", "xprop"), result => result.StdOut.Contains('='));
         var values = r.StdOut[(r.StdOut.IndexOf('=') + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Select(uint.Parse).ToArray();
         var icon = AppIcon.Create(64);

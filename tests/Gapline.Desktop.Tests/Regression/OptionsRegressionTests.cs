@@ -105,10 +105,7 @@ public sealed class OptionsRegressionTests : IDisposable
             wait $pid
             exit 0
             """;
-        var r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script);
-        // On a crowded machine a virtual screen can fail under the game; one more try tells that from a game
-        // that cannot open its window (which fails every time).
-        if (!r.StdOut.Contains("alive")) r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script);
+        var r = DesktopProcess.TwiceIfNeeded(() => DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(120), script), result => result.StdOut.Contains("alive"));
         Assert.True(r.StdOut.Contains("alive"), $"the game did not stay up: {string.Join('\n', r.StdErr.Split('\n').Where(l => !l.StartsWith("ALSA")))}");
         var geometry = r.StdOut.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l.Split('=')[0], l => int.Parse(l.Split('=')[1]));
         Assert.InRange(geometry["X"], 0, 1280 - geometry["WIDTH"]);

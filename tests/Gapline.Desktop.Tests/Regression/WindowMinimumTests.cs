@@ -25,10 +25,7 @@ public sealed class WindowMinimumTests : IDisposable
             if kill -0 $pid 2>/dev/null; then echo alive; xdotool getwindowgeometry --shell "$w"; kill $pid; fi
             wait $pid
             """;
-        var r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(60), script);
-        // On a crowded machine the software GL stack under a virtual screen now and then fails under the game
-        // as the window opens; one more try tells that from a game that cannot hold its minimum.
-        if (!r.StdOut.Contains("alive")) r = DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(60), script);
+        var r = DesktopProcess.TwiceIfNeeded(() => DesktopProcess.RunShellOnScreen(_dir, TimeSpan.FromSeconds(60), script), result => result.StdOut.Contains("alive"));
         Assert.True(r.StdOut.Contains("alive"), $"the game did not stay up: {r.StdErr}");
         var geometry = r.StdOut.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l.Split('=')[0], l => int.Parse(l.Split('=')[1]));
         Assert.Equal((DesktopApp.MinWindowWidth, DesktopApp.MinWindowHeight), (geometry["WIDTH"], geometry["HEIGHT"]));
