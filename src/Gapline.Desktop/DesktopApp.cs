@@ -249,7 +249,7 @@ public sealed class DesktopApp : IDisposable
         long frame = 0;
         while (!WindowShouldClose())
         {
-            stats?.Tick();
+            stats?.Tick(FrameStats.IsHeldDrawing(_runtime));
             HandleWindowKeys();
             KeepMinimumSize();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());

@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             _world.Remove(c.Body!);
             _staticColliders.Remove(c);
+            UnwatchPose(c.Node, inTree: true);
         }
         c.World = null;
         c.Body = null;
@@ -113,6 +114,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Shape = shape;
         c.SyncedPoseVersion = node.PoseVersion;
         _staticColliders.Add(c);
+        WatchPose(node, inTree: true);
     }
 
     private void AttachToBody(Collider c, RigidBody rb)
@@ -144,6 +146,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.World = this;
         rb.Body = body;
         rb.SyncedPoseVersion = node.PoseVersion;
+        WatchBody(rb);
         rb.UpdateMass();
         rb.ApplySettings();
         rb.HandOverState();
@@ -173,6 +176,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in _scratchColliders) RemoveCollider(c);
 
         rb.KeepState();
+        UnwatchBody(rb);
         _world.Remove(body);
         _bodies.Remove(rb);
         rb.World = null;
@@ -196,7 +200,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (rb.World != this) return;
         bool park = !rb.DetectCollisions && !rb.IsDynamic;
         if (park == rb.ShapesParked) return;
+        UnwatchBody(rb);
         rb.ShapesParked = park;
+        WatchBody(rb);
         var body = rb.Body!;
         foreach (var c in rb.Colliders)
         {
