@@ -232,7 +232,7 @@ public sealed class DesktopApp : IDisposable
         bool fixedStep = _options.InputScriptPath != null;
         while (!WindowShouldClose())
         {
-            stats?.Tick();
+            stats?.Tick(FrameStats.IsHeldDrawing(_runtime));
             HandleWindowKeys();
             KeepMinimumSize();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());

@@ -41,10 +41,10 @@ public static class HeadlessRun
         var stats = options.Stats ? new FrameStats(warmupFrames: 60) : null;
         for (long frame = 0; outcome == null && frame < budget; frame++)
         {
-            stats?.Tick();
+            stats?.Tick(FrameStats.IsHeldDrawing(runtime));
             host.Step();
         }
-        stats?.Tick();
+        stats?.Tick(FrameStats.IsHeldDrawing(runtime));
         if (stats != null) Console.WriteLine(stats.Describe("stats"));
         if (outcome == null) Console.Error.WriteLine("Gapline: the autoplay run did not finish in time");
         runtime.Shutdown();

@@ -15,7 +15,8 @@ public sealed record Options
           --seed N              seed the game's random numbers
           --size WxH            open the window at this size (client pixels)
           --stats               on exit, print median, 99th-percentile and worst frame time and bytes allocated per frame
-                                (with --headless: the CPU time of each game frame)
+                                (with --headless: the CPU time of each game frame), and the same times of the
+                                frames with the button held drawing a stroke
           --level N             start at the N-th level of the list (from 1), as if the save pointed there
           --autoplay            a bot plays: starts each run, draws each gap, presses continue; one line per level
           --levels K            with --autoplay, play K levels in a row (default 1)

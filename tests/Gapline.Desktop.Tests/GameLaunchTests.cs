@@ -67,7 +67,8 @@ public sealed class GameLaunchTests : IDisposable
         var lines = Lines(r.StdOut);
         Assert.Equal(2, lines.Length);
         Assert.Matches(LevelLine.Replace(@"(\d+)", "1"), lines[0]);
-        Assert.Matches(@"^stats: \d+ steady frames .* worst [0-9.]+ ms \(frame \d+\) .* allocated \d+ B/frame$", lines[1]);
+        // Level 1 has a gap to draw: the frames with the button held drawing are counted apart too.
+        Assert.Matches(@"^stats: \d+ steady frames .* worst [0-9.]+ ms \(frame \d+\) .*; held drawing [1-9]\d* frames: median [0-9.]+ ms, p99 [0-9.]+ ms, worst [0-9.]+ ms; allocated \d+ B/frame$", lines[1]);
     }
 
     [Theory]

@@ -23,6 +23,9 @@ public static class GameAssets
     /// <summary>Speeds and accelerations beyond this (units per second) leave the track behind in one frame.</summary>
     public const float MaxTrainSpeed = 1000f;
 
+    /// <summary>Reads and checks the shipped tuning.</summary>
+    public static GameData LoadShippedGameData() => LoadGameData(ContentFile.Open(GameDataFile));
+
     public static GameData LoadGameData(ContentFile f)
     {
         var r = f.Root;

@@ -23,7 +23,9 @@ public sealed class GameContent
 
     /// <summary>Loads the shipped assets; a bad or missing file throws a <see cref="ContentException"/>
     /// naming the file and the field.</summary>
-    public static GameContent LoadShipped(Func<int, bool>? sceneExists = null) => new(
-        GameAssets.LoadGameData(ContentFile.Open(GameAssets.GameDataFile)),
-        GameAssets.LoadLevelData(ContentFile.Open(GameAssets.LevelDataFile), sceneExists));
+    public static GameContent LoadShipped(Func<int, bool>? sceneExists = null) => LoadShipped(GameAssets.LoadShippedGameData(), sceneExists);
+
+    /// <summary><see cref="LoadShipped(Func{int, bool})"/> with the tuning already read.</summary>
+    public static GameContent LoadShipped(GameData gameData, Func<int, bool>? sceneExists = null) =>
+        new(gameData, GameAssets.LoadLevelData(ContentFile.Open(GameAssets.LevelDataFile), sceneExists));
 }

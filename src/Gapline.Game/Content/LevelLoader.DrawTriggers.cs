@@ -5,8 +5,9 @@ namespace Gapline.Game.Content;
 
 public static partial class LevelLoader
 {
-    /// <summary>The most cars a train can have, from the shipped tuning (the shop sells no more).</summary>
-    private static readonly Lazy<int> MaxTrainCars = new(() => GameAssets.LoadGameData(ContentFile.Open(GameAssets.GameDataFile)).maxCarCount);
+    /// <summary>The most cars a train can have by the shipped tuning (the shop sells no more), for a level read
+    /// without the tuning at hand; start-up reads the tuning once and hands its count to <see cref="Parse"/>.</summary>
+    private static readonly Lazy<int> ShippedMaxTrainCars = new(() => GameAssets.LoadShippedGameData().maxCarCount);
 
     /// <summary>
     /// A draw trigger opens the gap after the first car's segment, so it must stand on the segment just
@@ -15,10 +16,10 @@ public static partial class LevelLoader
     /// still on an earlier segment when the drawing stage begins stops at that segment's end, since no car
     /// takes up a new segment while a gap is drawn.
     /// </summary>
-    private static void CheckDrawTriggers(ContentFile f, LevelTrack track, LevelFile.DrawTriggerData[] triggers, float bodyOffset)
+    private static void CheckDrawTriggers(ContentFile f, LevelTrack track, LevelFile.DrawTriggerData[] triggers, float bodyOffset, int maxTrainCars)
     {
         SampledPath PathOf(int s) => track.PathOf(s)!;
-        float train = (MaxTrainCars.Value - 1) * MathF.Abs(bodyOffset);
+        float train = (maxTrainCars - 1) * MathF.Abs(bodyOffset);
         for (int i = 0; i < triggers.Length; i++)
         {
             var t = triggers[i];
@@ -38,7 +39,7 @@ public static partial class LevelLoader
             float along = PathOf(before).GetClosestDistanceAlongPath(t.Position);
             if (before > 0 && along < train)
                 throw f.Fault(path + ".position",
-                    $"stands {along:0.##} along segments[{before}]: a train of {MaxTrainCars.Value} cars needs {train:0.##} of it behind the trigger");
+                    $"stands {along:0.##} along segments[{before}]: a train of {maxTrainCars} cars needs {train:0.##} of it behind the trigger");
         }
     }
 }

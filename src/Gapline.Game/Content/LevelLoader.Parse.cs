@@ -36,8 +36,10 @@ public static partial class LevelLoader
         ["drawable", "anchors", "normalAngles", "camera", "start", "end", "tapRadius", "surface", "undrawable", "botRoute", "drawing"];
 
     /// <summary>Reads and checks a level file into its records, the level objects and the tutorial with the rest;
-    /// a fault throws a <see cref="ContentException"/> naming the file, the field and the fault.</summary>
-    public static LevelFile Parse(ContentFile f)
+    /// a fault throws a <see cref="ContentException"/> naming the file, the field and the fault. Its draw triggers
+    /// must leave room for a train of <paramref name="maxTrainCars"/> cars, the most the tuning lets a player buy
+    /// (when null, the shipped tuning is read for it, once per process).</summary>
+    public static LevelFile Parse(ContentFile f, int? maxTrainCars = null)
     {
         var r = f.Root;
         f.OnlyKnown(r, "", TopLevelMembers);
@@ -67,7 +69,7 @@ public static partial class LevelLoader
             f.OptionalVector(train, "rotationFix", "train") ?? Vector3.Zero);
         if (trainData.BodyOffset == 0f) throw f.Fault("train.bodyOffset", "must not be 0 (the cars would sit on one another)");
         f.OnlyKnown(train, "train", ["position", "bodyOffset", "rotationFix"]);
-        CheckDrawTriggers(f, track, triggers, trainData.BodyOffset);
+        CheckDrawTriggers(f, track, triggers, trainData.BodyOffset, maxTrainCars ?? ShippedMaxTrainCars.Value);
 
         var rig = f.Required(r, "cameraRig", "");
         f.OnlyKnown(rig, "cameraRig", ["position", "euler", "followOffset"]);

@@ -53,17 +53,18 @@ public static class LevelScenes
     }
 
     /// <summary>Reads and checks every shipped level file once, in scene order, and refuses copies: a bad file
-    /// stops the game at start-up with a message naming the file, the field and the fault.</summary>
-    public static LevelFile[] ReadShipped() => ReadIn(ContentFile.ContentFolder);
+    /// stops the game at start-up with a message naming the file, the field and the fault. Draw triggers are
+    /// checked against a train of <paramref name="maxTrainCars"/> cars (as <see cref="LevelLoader.Parse"/> does).</summary>
+    public static LevelFile[] ReadShipped(int? maxTrainCars = null) => ReadIn(ContentFile.ContentFolder, maxTrainCars);
 
     /// <summary><see cref="ReadShipped"/> for the level files under <paramref name="contentFolder"/>, named in
     /// messages as the shipped ones are.</summary>
-    public static LevelFile[] ReadIn(string contentFolder)
+    public static LevelFile[] ReadIn(string contentFolder, int? maxTrainCars = null)
     {
         var files = FilesIn(contentFolder);
         var levels = new LevelFile[files.Length];
         for (int i = 0; i < files.Length; i++)
-            levels[i] = LevelLoader.Parse(ContentFile.OpenAt(Path.Combine(contentFolder, files[i]), "Content/" + files[i]));
+            levels[i] = LevelLoader.Parse(ContentFile.OpenAt(Path.Combine(contentFolder, files[i]), "Content/" + files[i]), maxTrainCars);
         CheckNoCopies(files, levels);
         return levels;
     }

@@ -18,9 +18,11 @@ public static class GameBoot
     {
         // The sprites paint on other cores while the level files are read and checked.
         Content.Art.GameArt.Shared.PaintAllInBackground();
-        var levels = LevelScenes.ReadShipped();
+        // The tuning is read first: the level checks need the most cars a train can have.
+        var gameData = GameAssets.LoadShippedGameData();
+        var levels = LevelScenes.ReadShipped(gameData.maxCarCount);
         // Level file i becomes the scene at build index i + 1.
-        var content = GameContent.LoadShipped(index => index >= 1 && index <= levels.Length);
+        var content = GameContent.LoadShipped(gameData, index => index >= 1 && index <= levels.Length);
         NameLevels(content.LevelData, levels);
         return new Prepared(levels, content);
     }

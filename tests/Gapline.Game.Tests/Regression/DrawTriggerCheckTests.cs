@@ -28,8 +28,8 @@ public class DrawTriggerCheckTests
     }
     """;
 
-    private static LevelFile Parse(string trigger) =>
-        LevelLoader.Parse(ContentFile.Parse(TwoGaps.Replace("$T", trigger), "Content/Levels/test.json"));
+    private static LevelFile Parse(string trigger, int? maxTrainCars = null) =>
+        LevelLoader.Parse(ContentFile.Parse(TwoGaps.Replace("$T", trigger), "Content/Levels/test.json"), maxTrainCars);
 
     [Theory]
     // Names gap 3 but stands on segment 0: the first car would open gap 1 with it.
@@ -48,4 +48,16 @@ public class DrawTriggerCheckTests
     [Fact]
     public void TriggerWithRoomForTheWholeTrain_LevelIsAccepted() =>
         Assert.Equal(3, Parse("""{ "segment": 3, "position": [52, 0.5, 0], "size": [0.5, 2, 4] }""").DrawTriggers[1].Segment);
+
+    // Start-up hands the tuning it has read to the level checks instead of reading it again: the train that
+    // must fit behind a trigger is as long as the count handed on says (1.5 between cars; this one stands 2 along).
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(3, "a train of 3 cars needs 3 of it")]
+    public void TriggerCheck_MostCarsHandedOn_IsTheTrainThatMustFit(int maxTrainCars, string? fault)
+    {
+        const string Trigger = """{ "segment": 3, "position": [34, 0.5, 0], "size": [0.5, 2, 4] }""";
+        if (fault == null) Assert.Equal(3, Parse(Trigger, maxTrainCars).DrawTriggers[1].Segment);
+        else Assert.Contains(fault, Assert.Throws<ContentException>(() => Parse(Trigger, maxTrainCars)).Message);
+    }
 }
