@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.KeptBody = c.Body;
             c.KeptShape = c.Shape;
             _staticColliders.Remove(c);
+            UnwatchPose(c.Node, inTree: true);
         }
         c.World = null;
         c.Body = null;
@@ -148,6 +149,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Shape = shape;
         c.SyncedPoseVersion = node.PoseVersion;
         _staticColliders.Add(c);
+        WatchPose(node, inTree: true);
     }
 
     private void AttachToBody(Collider c, RigidBody rb)
@@ -179,6 +181,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.World = this;
         rb.Body = body;
         rb.SyncedPoseVersion = node.PoseVersion;
+        WatchBody(rb);
         rb.UpdateMass();
         rb.ApplySettings();
         rb.HandOverState();
@@ -208,6 +211,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in _scratchColliders) RemoveCollider(c);
 
         rb.KeepState();
+        UnwatchBody(rb);
         _world.Remove(body);
         _bodies.Remove(rb);
         rb.World = null;
@@ -231,7 +235,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (rb.World != this) return;
         bool park = !rb.DetectCollisions && !rb.IsDynamic;
         if (park == rb.ShapesParked) return;
+        UnwatchBody(rb);
         rb.ShapesParked = park;
+        WatchBody(rb);
         var body = rb.Body!;
         foreach (var c in rb.Colliders)
         {
