@@ -31,7 +31,9 @@ public sealed class BlobShadow : Component
     /// <summary>Height above the surface at which the shadow has faded away.</summary>
     public const float FadeHeight = 8f;
 
-    /// <summary>The flat disc; a child of the scene root so that it does not turn with its owner.</summary>
+    /// <summary>The flat disc. A shadow that follows its node moves it to the scene root on its first frame, so that
+    /// it does not turn with its owner and placing it walks none of the owner's parents; one placed once stays
+    /// where it was made.</summary>
     public SpriteRenderer disc = null!;
 
     /// <summary>Diameter of the disc in world units when the owner stands on the surface.</summary>
@@ -55,7 +57,15 @@ public sealed class BlobShadow : Component
 
     private bool _placed, _shown;
 
-    protected override void OnFirstFrame() => Place();
+    protected override void OnFirstFrame()
+    {
+        if (follows && disc.IsAlive() && disc.Node.Parent != null)
+        {
+            disc.Node.SetParent(null);
+            disc.Node.Rotation = Flat;
+        }
+        Place();
+    }
 
     protected override void OnUpdate()
     {
@@ -84,18 +94,19 @@ public sealed class BlobShadow : Component
     private void Place()
     {
         if (!disc.IsAlive()) return;
-        var from = Node.Position + MathUtil.Up * (footOffset + StartAbove);
+        var at = Node.Position;
+        var from = at + MathUtil.Up * (footOffset + StartAbove);
         if (!Node.ActiveInHierarchy || !(OnKnownSurface(from, out var point) || CastDown(from, out point)))
         {
             disc.Visible = false;
             return;
         }
         _placed = true;
-        float height = MathF.Max(0f, Node.Position.Y + footOffset - point.Y);
+        float height = MathF.Max(0f, at.Y + footOffset - point.Y);
         float k = Math.Clamp(1f - height / FadeHeight, 0f, 1f);
         disc.Visible = _shown = k > 0.02f;
         disc.Node.Position = point + MathUtil.Up * Lift;
-        disc.Node.Rotation = Flat;
+        if (disc.Node.Parent != null) disc.Node.Rotation = Flat;
         float scale = size * (0.55f + 0.45f * k);
         disc.Size = new Vector2(scale, scale);
         disc.Color = new Color(0f, 0f, 0f, darkness * k);
