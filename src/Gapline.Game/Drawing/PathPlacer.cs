@@ -89,6 +89,9 @@ public sealed class PathPlacer : PathDrivenComponent
             pieces.Clear();
             _spare.Clear();
             _poolResets = pool.resets;
+            // Room for the whole pool, made once, so that a road growing under the finger makes no garbage.
+            pieces.EnsureCapacity(pool.pool.Length);
+            _spare.EnsureCapacity(pool.pool.Length);
         }
         var path = PathHolder!.Path;
         float length = path.Length;
