@@ -153,3 +153,36 @@ public class LevelSwitchBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _run?.Dispose();
 }
+
+/// <summary>Each frame of the level switch on its own, to find the worst: 0 is continue with the main scene torn
+/// down and built again (called between frames here; in play it ends the frame continue is pressed in), 1 the
+/// main scene's first frame, in which the next level is built, 2 the level's first frame, which starts its train,
+/// menu and camera.</summary>
+[MemoryDiagnoser]
+public class LevelSwitchFrameBenchmarks
+{
+    private GameRun? _run;
+
+    [Params(0, 1, 2)]
+    public int Frame;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _run?.Dispose();
+        _run = new GameRun();
+        _run.ToEndScreen();
+        if (Frame > 0) LevelManager.instance!.LoadNextLevel();
+        if (Frame > 1) _run.Host.Step(Frame - 1);
+    }
+
+    [Benchmark]
+    public void SwitchFrame()
+    {
+        if (Frame == 0) LevelManager.instance!.LoadNextLevel();
+        else _run!.Host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _run?.Dispose();
+}

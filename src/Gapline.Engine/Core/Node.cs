@@ -67,6 +67,12 @@ public sealed class Node
     /// <summary>Increments on every change of the local pose of this node or of any node above it.</summary>
     internal int PoseVersion;
 
+    /// <summary>The physics world that hands this node's pose to its static colliders and bodies, told when the pose
+    /// changes. <see cref="PoseWatchCount"/> counts those colliders and bodies, <see cref="TreePoseWatchCount"/>
+    /// the ones among them with shapes in its broad phase.</summary>
+    internal Physics.PhysicsWorld? PoseWatcher;
+    internal int PoseWatchCount, TreePoseWatchCount;
+
     // ---------------------------------------------------------------- activity
 
     /// <summary>The node's own active flag.</summary>
@@ -290,6 +296,11 @@ public sealed class Node
     private void TouchSubtree()
     {
         PoseVersion++;
+        if (PoseWatcher is { } physics)
+        {
+            if (TreePoseWatchCount > 0) physics.ShapePosesMoved = true;
+            else physics.ParkedPosesMoved = true;
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].TouchSubtree();
     }
 

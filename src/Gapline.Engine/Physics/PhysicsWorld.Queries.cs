@@ -15,6 +15,11 @@ public sealed partial class PhysicsWorld
     private bool _sweepSolidOnly;
     private Node? _sweepIgnore;
 
+    // Set when the node of a static collider or of a body with shapes in the broad phase, or of a body whose
+    // shapes are parked, has moved since the poses were last handed over.
+    internal bool ShapePosesMoved = true, ParkedPosesMoved = true;
+    private readonly List<RigidBody> _parkedBodies = new();
+
     /// <summary>The most colliders one <see cref="SphereCastAll"/> reports.</summary>
     public const int MaxSweepHits = 256;
 
@@ -29,7 +34,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-12f || !(maxDistance > 0f)) return false;
         var dir = direction / length;
-        PushPoses();
+        PushPosesForQuery();
         _queryMask = layers;
         var o = origin.ToJ();
         var d = dir.ToJ();
@@ -52,7 +57,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-12f || !(maxDistance > 0f) || !(radius > 0f)) return 0;
         var dir = direction / length;
-        PushPoses();
+        PushPosesForQuery();
         _queryMask = layers;
         _sweepSeen.Clear();
         var o = origin.ToJ();
@@ -83,7 +88,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-12f || !(maxDistance > 0f) || !(radius > 0f)) return false;
         var dir = direction / length;
-        PushPoses();
+        PushPosesForQuery();
         _queryMask = layers;
         _sweepIgnore = ignore;
         _sweepSolidOnly = true;

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Hands every node pose that changed since the last hand-over to its body.</summary>
     private void PushPoses()
     {
+        ShapePosesMoved = false;
+        ParkedPosesMoved = false;
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
@@ -34,14 +36,56 @@ public sealed partial class PhysicsWorld
             SetPose(c.Body!, node);
             c.SyncedPoseVersion = node.PoseVersion;
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++) PushPose(_bodies[i]);
+    }
+
+    private static void PushPose(RigidBody rb)
+    {
+        var node = rb.Node;
+        if (node.PoseVersion == rb.SyncedPoseVersion) return;
+        SetPose(rb.Body!, node);
+        rb.SyncedPoseVersion = node.PoseVersion;
+    }
+
+    /// <summary>Before a query: hands over the poses that changed, as a step does, when a node that places a shape
+    /// in the broad phase has moved since the last hand-over; otherwise only the moved poses of bodies whose shapes
+    /// are parked, which touch nothing there but go back in where the body then is. A frame's many queries (two blob
+    /// shadows a car) then scan every collider and body once between moves of the track's and the train's shapes,
+    /// not once each.</summary>
+    private void PushPosesForQuery()
+    {
+        if (ShapePosesMoved) PushPoses();
+        else if (ParkedPosesMoved)
         {
-            var rb = _bodies[i];
-            var node = rb.Node;
-            if (node.PoseVersion == rb.SyncedPoseVersion) continue;
-            SetPose(rb.Body!, node);
-            rb.SyncedPoseVersion = node.PoseVersion;
+            ParkedPosesMoved = false;
+            for (int i = 0; i < _parkedBodies.Count; i++) PushPose(_parkedBodies[i]);
         }
+    }
+
+    /// <summary>Notes the body's node, so that moving it marks the poses to hand over before the next query.</summary>
+    private void WatchBody(RigidBody rb)
+    {
+        WatchPose(rb.Node, inTree: !rb.ShapesParked);
+        if (rb.ShapesParked) _parkedBodies.Add(rb);
+    }
+
+    private void UnwatchBody(RigidBody rb)
+    {
+        UnwatchPose(rb.Node, inTree: !rb.ShapesParked);
+        if (rb.ShapesParked) _parkedBodies.Remove(rb);
+    }
+
+    private void WatchPose(Node node, bool inTree)
+    {
+        node.PoseWatcher = this;
+        node.PoseWatchCount++;
+        if (inTree) node.TreePoseWatchCount++;
+    }
+
+    private static void UnwatchPose(Node node, bool inTree)
+    {
+        if (inTree) node.TreePoseWatchCount--;
+        if (--node.PoseWatchCount == 0) node.PoseWatcher = null;
     }
 
     /// <summary>Writes the poses of bodies the world moved back to their nodes.</summary>

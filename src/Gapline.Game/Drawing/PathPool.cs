@@ -6,7 +6,7 @@ namespace Gapline.Game.Drawing;
 /// <summary>
 /// A fixed set of pre-made road pieces for the drawn road, which is laid anew after every change of the
 /// stroke. Slots are handed out in cyclic order and never given back: a reset hides every piece, and the
-/// pool never grows.
+/// pool never grows. Its pieces come from <see cref="KeptPieces"/> and go back there with the level.
 /// </summary>
 public sealed class PathPool : Component
 {
@@ -28,6 +28,8 @@ public sealed class PathPool : Component
         SingleInstance<PathPool>.Take(this);
         BuildPool();
     }
+
+    protected override void OnDestroyed() => KeepPieces();
 
     protected override void OnFirstFrame()
     {
@@ -75,12 +77,21 @@ public sealed class PathPool : Component
         _pathPieces = new PathPieceDrawable[poolSize];
         for (int i = 0; i < poolSize; i++)
         {
-            var piece = Instantiate(poolObject, Node);
-            piece.SetActive(false);
+            var piece = KeptPieces.Take(poolObject, Node, active: false);
             pool[i] = piece;
             _pathPieces[i] = piece.GetComponent<PathPieceDrawable>()!;
             // A fresh piece starts provisional, as after a reset.
             _pathPieces[i]?.InitializePiece();
         }
+    }
+
+    /// <summary>When the pool goes with its node (its level), its pieces are kept for the next level's pool.</summary>
+    private void KeepPieces()
+    {
+        if (!Node.IsDestroyed) return;
+        for (int i = 0; i < pool.Length; i++)
+            if (pool[i].IsAlive() && pool[i].Parent == Node) KeptPieces.Keep(poolObject, pool[i]);
+        pool = [];
+        _pathPieces = [];
     }
 }

@@ -29,11 +29,32 @@ public static class LevelMapBuilder
     private static readonly Color MapButtonColor = new(0.3f, 0.5f, 0.9f, 1f);
     private static readonly Color FrontierColor = new(1f, 0.75f, 0.25f, 1f);
 
+    /// <summary>The map's canvas and the menu's button that opens it. The map's panel and tiles are built the
+    /// first time it opens (<see cref="BuildPanel"/>): the main scene is built again at every level change,
+    /// and a level change need not build a map that nobody has opened yet.</summary>
     public static UILevelMap Build(Scene scene, LevelData list, UIManager menu)
     {
         var canvas = Canvas(scene, "Level Map", SortOrder);
         var map = canvas.Node.AddComponent<UILevelMap>();
-        var root = Fill(canvas.Node, "Map").Node;
+        map.list = list;
+
+        // Bottom right of the menu, beside the shop row: it fades in and out with the menu.
+        var button = PushButton(menu.mainMenuCanvas.Node, "Level Map Button", ButtonCaption, Vector2.Zero, new Vector2(250f, 100f), MapButtonColor, Color.White, 42f);
+        var rect = button.GetComponent<ScreenRect>()!;
+        rect.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
+        rect.Pivot = new Vector2(1f, 0f);
+        rect.AnchoredPosition = new Vector2(-50f, 60f);
+        button.OnClick += map.Open;
+        menu.levelMapButton = button;
+        return map;
+    }
+
+    /// <summary>Builds the map's panel on <paramref name="map"/>'s canvas: the backdrop, the title, the back
+    /// button, one row per world and one tile per entry of its level list. The panel starts shown.</summary>
+    public static void BuildPanel(UILevelMap map)
+    {
+        var list = map.list;
+        var root = Fill(map.Node, "Map").Node;
         map.root = root;
         // The backdrop takes every press that misses a tile, so nothing reaches the play area behind.
         Picture(root, null, Backdrop, acceptsTouches: true);
@@ -66,16 +87,6 @@ public static class LevelMapBuilder
             rows[w] = (rowNode, count + 1);
             map.tiles[i] = BuildTile(rowNode, i, list.levels[i].name, new Vector2(-500f + count * TileSpacing, 0f));
         }
-
-        // Bottom right of the menu, beside the shop row: it fades in and out with the menu.
-        var button = PushButton(menu.mainMenuCanvas.Node, "Level Map Button", ButtonCaption, Vector2.Zero, new Vector2(250f, 100f), MapButtonColor, Color.White, 42f);
-        var rect = button.GetComponent<ScreenRect>()!;
-        rect.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
-        rect.Pivot = new Vector2(1f, 0f);
-        rect.AnchoredPosition = new Vector2(-50f, 60f);
-        button.OnClick += map.Open;
-        menu.levelMapButton = button;
-        return map;
     }
 
     private static UILevelMap.Tile BuildTile(Node row, int index, string? name, Vector2 position)

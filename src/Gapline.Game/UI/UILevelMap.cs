@@ -34,31 +34,22 @@ public sealed class UILevelMap : Component
     public static readonly Color StarOn = new(1f, 0.8f, 0.18f, 1f);
     public static readonly Color StarOff = new(0.3f, 0.32f, 0.38f, 0.55f);
 
-    /// <summary>The whole map; hidden until opened.</summary>
-    public Node root = null!;
+    /// <summary>The level list the map shows.</summary>
+    public LevelData list = null!;
 
-    /// <summary>One tile per entry of the level list, in list order.</summary>
+    /// <summary>The whole map, built the first time it opens; hidden while closed.</summary>
+    public Node? root;
+
+    /// <summary>One tile per entry of the level list, in list order (none until the map is first opened).</summary>
     public Tile[] tiles = [];
 
-    public Button closeButton = null!;
+    public Button? closeButton;
 
     private bool _registered;
 
-    public bool IsOpen => root.IsAlive() && root.ActiveSelf;
+    public bool IsOpen => root.IsAlive() && root!.ActiveSelf;
 
     protected override void OnCreated() => _registered = SingleInstance<UILevelMap>.ClaimOrLeave(this);
-
-    protected override void OnFirstFrame()
-    {
-        if (!_registered) return;
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            int index = i;
-            tiles[i].button.OnClick += () => OnClickLevel(index);
-        }
-        closeButton.OnClick += Close;
-        root.SetActive(false);
-    }
 
     // L opens the map from the menu and closes it again.
     protected override void OnUpdate()
@@ -81,15 +72,27 @@ public sealed class UILevelMap : Component
     {
         if (!CanOpen) return;
         AudioManager.instance?.PlayButtonClickSound();
+        if (!root.IsAlive()) Build();
         Refresh();
-        root.SetActive(true);
+        root!.SetActive(true);
     }
 
     public void Close()
     {
         if (!IsOpen) return;
         AudioManager.instance?.PlayButtonClickSound();
-        root.SetActive(false);
+        root!.SetActive(false);
+    }
+
+    private void Build()
+    {
+        Runtime.Build(() => LevelMapBuilder.BuildPanel(this));
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            int index = i;
+            tiles[i].button.OnClick += () => OnClickLevel(index);
+        }
+        closeButton!.OnClick += Close;
     }
 
     /// <summary>The furthest entry the player may play: the progress's reach, or the saved level if further.</summary>
@@ -130,7 +133,7 @@ public sealed class UILevelMap : Component
     {
         if (index > Reached() || !CanOpen) return;
         AudioManager.instance?.PlayButtonClickSound();
-        root.SetActive(false);
+        root!.SetActive(false);
         LevelManager.instance?.PlayLevel(index);
     }
 }

@@ -87,6 +87,54 @@ public class QueryTests
         Assert.False(_s.World.SphereCastSolid(origin, 0.2f, -MathUtil.Up, 6f, mask, owner, out _));
     }
 
+    // Queries between two steps hand poses over only when something placed in the broad phase moved, so each way a
+    // collider can move after a first query must still be seen by the next one.
+    [Theory]
+    [InlineData("static collider")]
+    [InlineData("static collider under a moved parent")]
+    [InlineData("held body")]
+    [InlineData("body turned solid after its parked pose moved")]
+    public void Query_after_a_query_sees_a_collider_moved_in_between(string how)
+    {
+        var mask = LayerMask.Of(8);
+        var origin = new Vector3(40, 10, 0);
+        Node moved;
+        Action? afterMove = null;
+        switch (how)
+        {
+            case "static collider":
+                moved = _s.Box("box", new Vector3(60, 0, 0), Vector3.One, layer: 8).Node;
+                break;
+            case "static collider under a moved parent":
+                moved = _s.Node("parent", new Vector3(60, 0, 0));
+                var child = _s.Node("box", new Vector3(60, 0, 0), moved);
+                child.Layer = 8;
+                child.AddComponent<BoxCollider>().Size = Vector3.One;
+                break;
+            case "held body":
+                moved = _s.HeldBox("box", new Vector3(60, 0, 0), Vector3.One, trigger: false).Node;
+                moved.Layer = 8;
+                break;
+            default:
+                var parked = _s.HeldBox("box", new Vector3(60, 0, 0), Vector3.One, trigger: false);
+                parked.Node.Layer = 8;
+                parked.IsKinematic = true;
+                parked.DetectCollisions = false;
+                moved = parked.Node;
+                afterMove = () => parked.DetectCollisions = true;
+                break;
+        }
+        _s.Steps(1);
+        Assert.False(_s.World.RayCast(origin, -MathUtil.Up, 20f, mask, out _));
+
+        moved.Position = new Vector3(40, 0, 0);
+        // A query in between, with nothing on the layers it asks for, takes the poses over.
+        _s.World.RayCast(origin, -MathUtil.Up, 20f, LayerMask.Of(9), out _);
+        afterMove?.Invoke();
+        Assert.True(_s.World.RayCast(origin, -MathUtil.Up, 20f, mask, out var hit), how + " was not seen where it was moved to");
+        Assert.Equal(9.5f, hit.Distance, 3);
+    }
+
     [Fact]
     public void Layer_mask_is_a_set_of_32_layers()
     {

@@ -96,14 +96,17 @@ public sealed class WarmFrameAllocationTests : IDisposable
     }
 
     /// <summary>The level played through once to warm it, then again from just after its start to the station,
-    /// counting every frame of rolling on the track (jumps, emojis, the camera's changes) except those in which
-    /// the train enters another segment: those switch the track's colliders on and off, which the physics
-    /// world does not yet do without garbage, and open a gap for drawing.</summary>
+    /// counting every frame that begins with the train rolling: jumps, emojis, the camera's changes, the frames in
+    /// which the train enters another segment (the track's colliders switched on and off) and the one in which a
+    /// gap opens for drawing (its touch handlers, its drawing surface's collider, the draw hint). Entering a
+    /// segment used to make a new physics body for every collider switched on, and opening a gap added handlers
+    /// to lists that copied themselves.</summary>
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(1, 7)]
-    [InlineData(10, 1)] // a ramp jump
-    public void Rolling_OnceWarmBetweenSegments_AllocatesNothing(int level, int cars)
+    [InlineData(1, 1, false)]
+    [InlineData(1, 7, false)]
+    [InlineData(10, 1, true)] // a ramp jump
+    [InlineData(3, 1, false)] // track segments switched on after a gap
+    public void Rolling_OnceWarmSegmentChangesIncluded_AllocatesNothing(int level, int cars, bool jumps)
     {
         _host.Runtime.Shutdown();
         var host = new HeadlessHost();
@@ -128,7 +131,7 @@ public sealed class WarmFrameAllocationTests : IDisposable
             host.Step();
 
             long bytes = 0;
-            int frames = 0;
+            int frames = 0, joins = 0, gapsOpened = 0;
             bool jumped = false;
             for (int i = 0; i < 60 * 120 && !CarManager.instance!.hasReachedStation; i++)
             {
@@ -138,13 +141,16 @@ public sealed class WarmFrameAllocationTests : IDisposable
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long made = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!rolling || GameFlowManager.currentState != GameFlowManager.GameState.Slide || train.carEntities[0].currentPathIndex != segment || train.hasReachedStation) continue;
+                if (!rolling || train.hasReachedStation) continue;
                 bytes += made;
                 frames++;
+                if (train.carEntities[0].currentPathIndex != segment) joins++;
+                if (GameFlowManager.currentState == GameFlowManager.GameState.Draw) gapsOpened++;
                 jumped |= train.isOnAir;
             }
             Assert.True(frames > 300, $"only {frames} frames of rolling");
-            if (level >= 10) Assert.True(jumped, "the train never jumped");
+            Assert.True(joins >= 2 && gapsOpened >= 1, $"{joins} segments entered, {gapsOpened} gaps opened");
+            if (jumps) Assert.True(jumped, "the train never jumped");
             Assert.True(bytes == 0, $"{bytes} B over {frames} warm frames of rolling");
         }
         finally
