@@ -9,13 +9,15 @@
 # after it (closing the window, the process ending) is not counted; the whole process's time is printed beside.
 # Each is timed twice: as a first start (a new data folder every round) and as a later start (one data folder
 # kept from round to round, as a player's is, with what the earlier starts left in it).
-# Needs a display (run it under xvfb-run -a) and a Release build: dotnet build -c Release.
-# Usage: bench/startup.sh [rounds] [game binary]
+# Needs a display (run it under xvfb-run -a) and a Release build: dotnet build -c Release. A second argument
+# names another game binary (a native or ReadyToRun publish), a third another bare window binary (the bare
+# window published the same way, so that both are compared built alike).
+# Usage: bench/startup.sh [rounds] [game binary] [bare window binary]
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 rounds="${1:-10}"
 game="${2:-$here/../src/Gapline.Desktop/bin/Release/net10.0/Gapline}"
-bare="$here/Gapline.BareWindow/bin/Release/net10.0/Gapline.BareWindow"
+bare="${3:-$here/Gapline.BareWindow/bin/Release/net10.0/Gapline.BareWindow}"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 

@@ -77,6 +77,7 @@ public sealed class DesktopApp : IDisposable
     private readonly Options _options;
     private readonly string _dataDir;
     private readonly MousePointer _mouse = new();
+    private readonly RaylibKeys _keys = new();
     private readonly TextRenderer _text;
     private readonly SceneRenderer _renderer;
     private readonly CanvasRenderer _canvas;
@@ -88,8 +89,8 @@ public sealed class DesktopApp : IDisposable
     private bool _systemCursorHidden;
 
     /// <summary>What the start-up thread made: the runtime with its services and first scenes, or the fault
-    /// in a shipped file that stopped it.</summary>
-    private sealed record Started(Runtime Runtime, GameServices Services, RaylibAudioBackend Audio, ContentException? Fault);
+    /// in a shipped file that stopped it; and whether it has run the game's first frame.</summary>
+    private sealed record Started(Runtime Runtime, GameServices Services, RaylibAudioBackend Audio, ContentException? Fault, bool FirstFrameRun = false);
 
     /// <param name="startScenes">Registers and loads the first scenes; the game's when null. It runs on another
     /// thread while the window opens, so it must not call raylib; it may throw a <see cref="ContentException"/>
@@ -108,8 +109,9 @@ public sealed class DesktopApp : IDisposable
 
         // Opening the window and its GL context is most of the start-up, and it keeps this thread. Meanwhile other
         // cores rasterise the font, paint the icon and build the game: the runtime and its services (the sound
-        // device opens there), the shipped files read and checked, and the first scenes. None of that needs the
-        // window: the game never calls raylib, and textures and meshes reach the GPU when they are first drawn.
+        // device opens there), the shipped files read and checked, the first scenes, and the game's first frame.
+        // None of that needs the window: the game never calls raylib, textures and meshes reach the GPU when they
+        // are first drawn, and before the window is open there is no input to read.
         var atlas = Task.Run(FontAtlas.Rasterize);
         var icon = OperatingSystem.IsMacOS() ? null : Task.Run(() => Game.Content.Art.AppIcon.Create(64));
         var window = new DesktopWindow(opensFullscreen: saved?.Fullscreen == true);
@@ -145,28 +147,40 @@ public sealed class DesktopApp : IDisposable
         _canvas = new CanvasRenderer(_renderer.Cache, _text);
         _started = start.GetAwaiter().GetResult();
         _runtime = _started.Runtime;
+        _mouse.WindowOpen = true;
+        _keys.WindowOpen = true;
         if (_text.Font.Path == null) _runtime.Log.Warning("No TrueType font was found; text uses raylib's built-in font.");
         window.Opened();
         _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Makes the runtime and its services and starts the first scenes, built for a screen of
-    /// <paramref name="screen"/> pixels (the window's size as it opens). Runs on another thread while the window
-    /// opens, and calls nothing of raylib's window (<paramref name="window"/> waits for it).</summary>
+    /// <paramref name="screen"/> pixels (the window's size as it opens); for the game's own scenes it also runs
+    /// the game's first frame, which the window then draws. Runs on another thread while the window opens, and
+    /// calls nothing of raylib's window (<paramref name="window"/> waits for it; the mouse and the keys read as
+    /// untouched until it is open).</summary>
     private Started Start(InputScript? script, Action<Runtime>? startScenes, DesktopWindow window, Vector2 screen)
     {
         // The shipped files are read and checked, and the sprites painted, on yet other cores meanwhile.
         var prepared = startScenes == null ? Task.Run(GameBoot.Prepare) : null;
         var runtime = new Runtime(script != null ? script : _mouse, _options.Seed) { ScreenSize = screen };
-        runtime.Keyboard.Source = new RaylibKeys();
+        runtime.Keyboard.Source = _keys;
         var audio = new RaylibAudioBackend(runtime.Log);
         var services = GameServices.Register(runtime, _dataDir, audio, _options);
         runtime.Services.Set<Engine.Hosting.IWindowControl>(window);
         try
         {
-            if (startScenes != null) startScenes(runtime);
-            else StartGame(runtime, prepared!.GetAwaiter().GetResult());
-            return new Started(runtime, services, audio, null);
+            if (startScenes != null)
+            {
+                startScenes(runtime);
+                return new Started(runtime, services, audio, null);
+            }
+            StartGame(runtime, prepared!.GetAwaiter().GetResult());
+            // The game's first frame (its components start; the menu and the level's loading cover come in) runs
+            // here too, while the window opens, and the window draws it once open. No time has passed before it:
+            // raylib's frame time is 0 until a frame has been drawn.
+            runtime.Frame(FixedStep ? FixedStepSeconds : 0f);
+            return new Started(runtime, services, audio, null, FirstFrameRun: true);
         }
         catch (ContentException e)
         {
@@ -213,6 +227,10 @@ public sealed class DesktopApp : IDisposable
         return list;
     }
 
+    // A recorded input script plays back frame by frame, so its frames all take the same time.
+    private bool FixedStep => _options.InputScriptPath != null;
+    private const float FixedStepSeconds = 1f / 60f;
+
     // After the autoplay run ends the window stays up a moment (so the last screen can be seen), then closes.
     private int? _autoplayExitCode;
     private int _autoplayEndFrames = -1;
@@ -229,14 +247,13 @@ public sealed class DesktopApp : IDisposable
         }
         var stats = _options.Stats ? new FrameStats(warmupFrames: Math.Min(60, (_options.Frames ?? 240) / 4)) : null;
         long frame = 0;
-        bool fixedStep = _options.InputScriptPath != null;
         while (!WindowShouldClose())
         {
             stats?.Tick(FrameStats.IsHeldDrawing(_runtime));
             HandleWindowKeys();
             KeepMinimumSize();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
-            _runtime.Frame(fixedStep ? 1f / 60f : GetFrameTime());
+            if (frame > 0 || !_started.FirstFrameRun) _runtime.Frame(FixedStep ? FixedStepSeconds : GetFrameTime());
 
             long beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
             UpdateSystemCursor();
@@ -318,7 +335,8 @@ public sealed class DesktopApp : IDisposable
     /// will not overwrite) a red line along the bottom of the window says so and why.</summary>
     private void DrawSaveNotice()
     {
-        string? problem = Game.Core.GameManager.instance?.GameData.SaveProblem;
+        // Through the runtime, not this thread's current one: the game's first frame ran on the start-up thread.
+        string? problem = SingleInstance<Game.Core.GameManager>.Of(_runtime)?.GameData.SaveProblem;
         if (problem == null) return;
         string text = SaveNoticePrefix + problem;
         if (text != _saveNoticeText)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gapline.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -16,8 +17,13 @@ internal sealed class MousePointer : IPointerSource
     private bool _held;
     private bool _pendingUp;
 
+    /// <summary>Set once the window is open. Until then there is no input: the pointer reads as up at the origin,
+    /// as raylib reads it before its first poll.</summary>
+    public bool WindowOpen { get; set; }
+
     public PointerState Poll()
     {
+        if (!WindowOpen) return new PointerState(false, false, false, Vector2.Zero);
         var pos = GetTouchPointCount() > 0 ? GetTouchPosition(0) : GetMousePosition();
         bool physicalDown = IsMouseButtonDown(MouseButton.Left) || GetTouchPointCount() > 0;
         bool pressed = IsMouseButtonPressed(MouseButton.Left);

@@ -22,18 +22,21 @@ internal sealed class RaylibKeys : IKeySource
         _ => KeyboardKey.Tab,
     };
 
+    /// <summary>Set once the window is open; until then no key is down.</summary>
+    public bool WindowOpen { get; set; }
+
     private static bool Alt => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
 
     public bool IsDown(Key key)
     {
-        if (key == Key.Enter && Alt) return false;
+        if (!WindowOpen || (key == Key.Enter && Alt)) return false;
         var k = Map(key);
         return IsKeyDown(k) || (key == Key.Enter && IsKeyDown(KeyboardKey.KpEnter));
     }
 
     public bool WasPressed(Key key)
     {
-        if (key == Key.Enter && Alt) return false;
+        if (!WindowOpen || (key == Key.Enter && Alt)) return false;
         var k = Map(key);
         return IsKeyPressed(k) || (key == Key.Enter && IsKeyPressed(KeyboardKey.KpEnter));
     }

@@ -25,6 +25,11 @@ public abstract class Collider : Component
     /// <summary>Whether the world lists this collider among its triggers.</summary>
     internal bool ListedAsTrigger;
     internal int SyncedPoseVersion;
+    /// <summary>A static collider's Jitter body and shape while it is out of the world, kept for its next entry.</summary>
+    internal JBody? KeptBody;
+    internal ColliderShape? KeptShape;
+    /// <summary>The node scale a static collider's shape was made for.</summary>
+    internal Vector3 KeptScale;
 
     /// <summary>A trigger reports overlaps through <see cref="Component.OnTriggerContact"/> and never pushes anything.</summary>
     public bool IsTrigger
@@ -70,10 +75,10 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape in the world after a size change.</summary>
     protected void ShapeChanged()
     {
-        if (World is { } world)
-        {
-            world.RemoveCollider(this);
-            world.AddCollider(this);
-        }
+        var world = World;
+        world?.RemoveCollider(this);
+        // A body kept from an earlier entry holds the old shape.
+        if (KeptBody != null) PhysicsWorld.Of(Runtime).ForgetKeptBody(this);
+        world?.AddCollider(this);
     }
 }

@@ -83,7 +83,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         else
         {
-            _world.Remove(c.Body!);
+            // The body stays in Jitter's world without its shape, kept for the collider's next entry.
+            c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            c.KeptBody = c.Body;
+            c.KeptShape = c.Shape;
             _staticColliders.Remove(c);
             UnwatchPose(c.Node, inTree: true);
         }
@@ -93,6 +96,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Owner = null;
     }
 
+    /// <summary>Takes a switched-off static collider's kept body out of Jitter's world, once its shape no longer
+    /// fits it or the collider ends.</summary>
+    internal void ForgetKeptBody(Collider c)
+    {
+        if (c.KeptBody is not { } kept) return;
+        _world.Remove(kept);
+        c.KeptBody = null;
+        c.KeptShape = null;
+    }
+
     /// <summary>The nearest rigid body on the collider's node or above, when it is in this world.</summary>
     private RigidBody? FindOwner(Collider c)
     {
@@ -100,15 +113,37 @@ public sealed partial class PhysicsWorld : EngineSystem
         return rb != null && rb.World == this ? rb : null;
     }
 
+    /// <summary>Puts a static collider in the world on a Jitter body of its own. A collider switched off keeps its
+    /// body and shape (see <see cref="RemoveCollider"/>), and takes them back when its scale is the one they were
+    /// made for: the track's segments are switched off and on as the train passes, and making their bodies anew
+    /// each time was most of the garbage of the frames in which the train enters a segment.</summary>
     private void CreateStatic(Collider c)
     {
         var node = c.Node;
         var scale = node.LossyScale;
-        var body = _world.CreateRigidBody();
-        body.Tag = c;
-        var shape = new ColliderShape(c, c.CreateShape(scale), (c.Center * scale).ToJ(), JMatrix.Identity);
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
+        JBody body;
+        ColliderShape shape;
+        if (c.KeptBody is { } kept && c.KeptScale == scale)
+        {
+            body = kept;
+            shape = c.KeptShape!;
+            c.KeptBody = null;
+            c.KeptShape = null;
+            // Where a new body starts, so the shape goes into the broad phase's tree as a new one's would.
+            body.Data.Position = JVector.Zero;
+            body.Orientation = JQuaternion.Identity;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        else
+        {
+            ForgetKeptBody(c);
+            body = _world.CreateRigidBody();
+            body.Tag = c;
+            shape = new ColliderShape(c, c.CreateShape(scale), (c.Center * scale).ToJ(), JMatrix.Identity);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            c.KeptScale = scale;
+        }
         SetPose(body, node);
         c.Body = body;
         c.Shape = shape;
@@ -259,7 +294,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         // components destroyed while their node was never active.
         switch (component)
         {
-            case Collider c: RemoveCollider(c); break;
+            case Collider c:
+                RemoveCollider(c);
+                ForgetKeptBody(c);
+                break;
             case RigidBody rb: RemoveBody(rb); break;
             case HingeJoint j: RemoveJoint(j); break;
         }

@@ -117,11 +117,13 @@ public sealed class DrawablePath : Component
     public DrawablePath()
     {
         _onPathModified = OnPathModified;
-        _onTouchDown = OnTouchDown;
-        _onDrag = OnDrag;
-        _onTouchUp = OnTouchUp;
-        _onHitUndrawable = OnHitUndrawable;
-        _onGameOver = OnGameOver;
+        // The input's and the game's lists hold these from the gap's first frame on; they act while the gap is
+        // open for drawing.
+        _onTouchDown = point => { if (_touchSubscribed) OnTouchDown(point); };
+        _onDrag = point => { if (_touchSubscribed) OnDrag(point); };
+        _onTouchUp = () => { if (_touchSubscribed) OnTouchUp(); };
+        _onHitUndrawable = () => { if (_touchSubscribed) OnHitUndrawable(); };
+        _onGameOver = () => { if (_touchSubscribed) OnGameOver(); };
     }
 
     // ---------------------------------------------------------------- lifecycle
@@ -130,6 +132,7 @@ public sealed class DrawablePath : Component
     /// drawing surface are hidden.</summary>
     public void InitializePath()
     {
+        ListenToInput();
         SpawnDrawableTemplate();
         if (inputDetector.IsAlive()) inputDetector.SetActive(false);
         if (startPoint.IsAlive()) tapDetectRadius = startPoint.Node.LocalScale.X;
@@ -159,37 +162,37 @@ public sealed class DrawablePath : Component
 
     protected override void OnDestroyed() => StopListeningToPath();
 
+    /// <summary>Opens the gap to the finger: the touch handlers act, and the end of the game closes it again.</summary>
     public void SubscribeToTouchEvents()
     {
         if (_touchSubscribed) return;
         _touchSubscribed = true;
-        _touchSource = InputManager.instance;
-        if (_touchSource != null)
-        {
-            _touchSource.OnTouchDown.Add(this, _onTouchDown);
-            _touchSource.OnTouchUp.Add(this, _onTouchUp);
-            _touchSource.OnTouchDrag.Add(this, _onDrag);
-            _touchSource.OnHitUndrawable.Add(this, _onHitUndrawable);
-        }
-        _failSource = GameFlowManager.instance;
-        if (_failSource != null) _failSource.OnGameFailEvent.Add(this, _onGameOver);
+        ListenToInput();
     }
 
-    /// <summary>Stops listening before the component ends (the handlers end with it anyway).</summary>
-    public void UnsubscribeFromTouchEvents()
+    /// <summary>Closes the gap to the finger.</summary>
+    public void UnsubscribeFromTouchEvents() => _touchSubscribed = false;
+
+    /// <summary>Puts the handlers in the input's touch lists and the game's fail list, once for each of those
+    /// (they end with this component). They stay there while the gap is closed, doing nothing: added and
+    /// taken out as each gap opens and closes, they made garbage in the frame the train reached the gap.</summary>
+    private void ListenToInput()
     {
-        if (!_touchSubscribed) return;
-        _touchSubscribed = false;
-        if (_touchSource != null)
+        var input = InputManager.instance;
+        if (input != null && input != _touchSource)
         {
-            _touchSource.OnTouchDown -= _onTouchDown;
-            _touchSource.OnTouchUp -= _onTouchUp;
-            _touchSource.OnTouchDrag -= _onDrag;
-            _touchSource.OnHitUndrawable -= _onHitUndrawable;
+            _touchSource = input;
+            input.OnTouchDown.Add(this, _onTouchDown);
+            input.OnTouchUp.Add(this, _onTouchUp);
+            input.OnTouchDrag.Add(this, _onDrag);
+            input.OnHitUndrawable.Add(this, _onHitUndrawable);
         }
-        if (_failSource != null) _failSource.OnGameFailEvent -= _onGameOver;
-        _touchSource = null;
-        _failSource = null;
+        var flow = GameFlowManager.instance;
+        if (flow != null && flow != _failSource)
+        {
+            _failSource = flow;
+            flow.OnGameFailEvent.Add(this, _onGameOver);
+        }
     }
 
     // ---------------------------------------------------------------- the drawn road

@@ -33,6 +33,18 @@ public sealed class Tutorial : Component
 
     private GameFlowManager? _hub;
     private InputManager? _input;
+    // Made once: a new closure at each pop-up was garbage in the frame the hint came up.
+    private readonly Action _revealHold, _revealDraw, _showRoll, _rollShown;
+    private readonly Action<int> _showDraw;
+
+    public Tutorial()
+    {
+        _revealHold = () => Reveal(_holdTutoText, HoldReveal);
+        _revealDraw = () => Reveal(_drawTutoText, DrawReveal);
+        _showDraw = ShowDrawTutorial;
+        _showRoll = ShowRollTutorial;
+        _rollShown = RollShown;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -43,8 +55,8 @@ public sealed class Tutorial : Component
         _hub = GameFlowManager.instance;
         if (_hub.IsAlive())
         {
-            _hub!.OnReachDrawablePathEvent.Add(this, ShowDrawTutorial);
-            _hub.OnJumpEvent.Add(this, ShowRollTutorial);
+            _hub!.OnReachDrawablePathEvent.Add(this, _showDraw);
+            _hub.OnJumpEvent.Add(this, _showRoll);
         }
         _input = InputManager.instance;
         if (_input.IsAlive()) _input!.OnPointerDownEvent.Add(this, OnPointerDown);
@@ -59,11 +71,11 @@ public sealed class Tutorial : Component
     }
 
     /// <summary>Shows the hold hint; bound to a scene event such as an obstacle's trigger.</summary>
-    public void ShowHoldTutorial() => PopUp(_holdTutoHolder, _holdTutoText, HoldReveal);
+    public void ShowHoldTutorial() => PopUp(_holdTutoHolder, _holdTutoText, _revealHold);
 
     /// <summary>Shows the draw hint at every drawable stretch; once the hint stands at full size a repeat only hides
     /// and re-reveals its text. The stretch's index is not used.</summary>
-    public void ShowDrawTutorial(int index) => PopUp(_drawTutoHolder, _drawTutoText, DrawReveal);
+    public void ShowDrawTutorial(int index) => PopUp(_drawTutoHolder, _drawTutoText, _revealDraw);
 
     /// <summary>At the level's first jump: lets go of any hold, pops the roll hint up with input off, then slows
     /// time nearly to a stop until the player touches the screen.</summary>
@@ -75,20 +87,23 @@ public sealed class Tutorial : Component
         if (input != null) input.shouldDetectInput = false;
 
         _rollTutoText.MaxVisibleCharacters = 0;
-        var text = _rollTutoText;
         var tween = _rollTutoHolder.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack);
 
         // The roll hint shows once per level.
-        if (_hub.IsAlive()) _hub!.OnJumpEvent.Remove(ShowRollTutorial);
+        if (_hub.IsAlive()) _hub!.OnJumpEvent.Remove(_showRoll);
 
-        tween.OnComplete(() =>
-        {
-            if (!text.IsAlive()) return;
-            Utility.instance?.RevealText(text, RollReveal, null);
-            Utility.instance?.SlowMo(RollTimeScale, 0.3f, Ease.Linear);
-            if (input.IsAlive()) input!.shouldDetectInput = true;
-            shouldRoll = true;
-        });
+        tween.OnComplete(_rollShown);
+    }
+
+    /// <summary>The roll hint stands at full size: its text is revealed, time slows nearly to a stop and input
+    /// comes back on.</summary>
+    private void RollShown()
+    {
+        if (!_rollTutoText.IsAlive()) return;
+        Utility.instance?.RevealText(_rollTutoText, RollReveal, null);
+        Utility.instance?.SlowMo(RollTimeScale, 0.3f, Ease.Linear);
+        if (_input.IsAlive()) _input!.shouldDetectInput = true;
+        shouldRoll = true;
     }
 
     /// <summary>A touch ends the roll hint's near-freeze: time returns to normal over one real second.</summary>
@@ -99,14 +114,16 @@ public sealed class Tutorial : Component
         shouldRoll = false;
     }
 
-    // Text hidden, holder scaled up on game time, then the text revealed in real time.
-    private static void PopUp(Node holder, WorldTextLabel text, float reveal)
+    // Text hidden, holder scaled up on game time, then the text revealed in real time by reveal.
+    private static void PopUp(Node holder, WorldTextLabel text, Action reveal)
     {
         text.KillTweens();
         text.MaxVisibleCharacters = 0;
-        holder.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
-        {
-            if (text.IsAlive()) Utility.instance?.RevealText(text, reveal, null);
-        });
+        holder.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(reveal);
+    }
+
+    private static void Reveal(WorldTextLabel text, float duration)
+    {
+        if (text.IsAlive()) Utility.instance?.RevealText(text, duration, null);
     }
 }

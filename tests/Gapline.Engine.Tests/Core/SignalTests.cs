@@ -122,4 +122,48 @@ public class SignalTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotEqual(0, sum);
     }
+
+    [Fact]
+    public void Handler_removing_itself_during_a_raise_leaves_the_rest_of_that_raise_whole()
+    {
+        var signal = new Signal();
+        Action? once = null;
+        once = () =>
+        {
+            _calls.Add("once");
+            signal.Remove(once!);
+        };
+        signal += () => _calls.Add("a");
+        signal += once;
+        signal += () => _calls.Add("b");
+        signal += () => _calls.Add("c");
+
+        signal.Invoke();
+        signal.Invoke();
+
+        Assert.Equal(new[] { "a", "once", "b", "c", "a", "b", "c" }, _calls);
+    }
+
+    [Fact]
+    public void Adding_and_removing_outside_a_raise_allocate_nothing_once_the_list_has_grown()
+    {
+        var signal = new Signal<int>();
+        var owner = NewOwner("a");
+        int firstRuns = 0, secondRuns = 0;
+        Action<int> first = _ => firstRuns++, second = _ => secondRuns++;
+        void Cycle()
+        {
+            signal.Add(owner, first);
+            signal.Add(owner, second);
+            signal.Invoke(0);
+            signal.Remove(first);
+            signal.Remove(second);
+        }
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        signal.Invoke(0);
+        Assert.Equal((101, 101), (firstRuns, secondRuns));
+    }
 }
