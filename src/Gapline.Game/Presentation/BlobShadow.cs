@@ -112,7 +112,7 @@ public sealed class BlobShadow : Component
         disc.Color = new Color(0f, 0f, 0f, darkness * k);
     }
 
-    // Where the sweep down from <paramref name="from"/> first touches the known flat surface: the ball's centre
+    // Where the sweep down from the point given first touches the known flat surface: the ball's centre
     // then lies its radius above the surface, and the point touched lies its radius from the centre along the
     // surface's normal. None when the ball starts in the surface (the sweep would pass it over).
     private bool OnKnownSurface(Vector3 from, out Vector3 point)
