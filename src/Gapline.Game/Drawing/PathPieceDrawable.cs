@@ -21,10 +21,13 @@ public sealed class PathPieceDrawable : Component
     /// <summary>Provisional look on every renderer.</summary>
     public void InitializePiece() => SetMaterial(dummyMaterial);
 
+    /// <summary>Final look on every renderer, as the road piece is built.</summary>
+    public void ShowFinal() => SetMaterial(originalMaterial);
+
     /// <summary>Final look, and a punch of the scale that returns to where it started.</summary>
     public void OnComplete()
     {
-        SetMaterial(originalMaterial);
+        ShowFinal();
         Node.PunchScale(Vector3.One, BounceDuration, 3, 0.3f);
     }
 

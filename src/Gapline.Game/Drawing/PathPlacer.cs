@@ -6,9 +6,9 @@ using Gapline.Game.Core;
 namespace Gapline.Game.Drawing;
 
 /// <summary>
-/// Lays identical road pieces along its holder's path at a fixed spacing, either instantiated under
-/// <see cref="holder"/> (the fixed track, laid once when the level is built) or taken from the
-/// <see cref="PathPool"/> (the drawn road, laid anew after every change of the stroke).
+/// Lays identical road pieces along its holder's path at a fixed spacing, either put under
+/// <see cref="holder"/> (the fixed track, laid once when the level is built, from <see cref="KeptPieces"/>) or
+/// taken from the <see cref="PathPool"/> (the drawn road, laid anew after every change of the stroke).
 /// </summary>
 public sealed class PathPlacer : PathDrivenComponent
 {
@@ -68,7 +68,7 @@ public sealed class PathPlacer : PathDrivenComponent
             float d = k * spacing;
             if (!(d < length)) break;
             path.GetPoseAtDistance(d, out var point, out var curveRotation, PathEnd.Clamp);
-            var piece = Runtime.Instantiate(pieceTemplate, holder);
+            var piece = KeptPieces.Take(pieceTemplate, holder);
             piece.SetPositionAndRotation(point, Quaternion.Identity);
             pieces.Add(piece);
             Turn(piece, curveRotation);
@@ -186,5 +186,16 @@ public sealed class PathPlacer : PathDrivenComponent
     protected override void PathUpdated()
     {
         if (PathHolder.IsAlive()) Generate();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        // Laid pieces that go with this node (the level) are kept for the next level. Pooled pieces go back
+        // with their pool.
+        if (getFromPool || !Node.IsDestroyed || holder is null || !holder.IsSelfOrDescendantOf(Node)) return;
+        for (int i = 0; i < pieces.Count; i++)
+            if (pieces[i].IsAlive() && pieces[i].Parent == holder) KeptPieces.Keep(pieceTemplate, pieces[i]);
+        pieces.Clear();
     }
 }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Gapline.Engine;
-using Gapline.Engine.Tweening;
 using Gapline.Game.Core;
 
 namespace Gapline.Game.Drawing;
@@ -8,8 +6,7 @@ namespace Gapline.Game.Drawing;
 /// <summary>
 /// A fixed set of pre-made road pieces for the drawn road, which is laid anew after every change of the
 /// stroke. Slots are handed out in cyclic order and never given back: a reset hides every piece, and the
-/// pool never grows. When the pool goes with its level, its pieces are kept, hidden and reset, in the scene
-/// that outlives level loads, and the next level's pool takes them instead of making its own.
+/// pool never grows. Its pieces come from <see cref="KeptPieces"/> and go back there with the level.
 /// </summary>
 public sealed class PathPool : Component
 {
@@ -78,17 +75,9 @@ public sealed class PathPool : Component
         }
         pool = new Node[poolSize];
         _pathPieces = new PathPieceDrawable[poolSize];
-        var kept = KeptPieces(create: false);
         for (int i = 0; i < poolSize; i++)
         {
-            Node piece;
-            if (kept is { ChildCount: > 0 })
-            {
-                piece = kept.GetChild(0);
-                piece.SetParent(Node, keepWorldPose: false);
-            }
-            else piece = Instantiate(poolObject, Node);
-            piece.SetActive(false);
+            var piece = KeptPieces.Take(poolObject, Node, active: false);
             pool[i] = piece;
             _pathPieces[i] = piece.GetComponent<PathPieceDrawable>()!;
             // A fresh piece starts provisional, as after a reset.
@@ -96,45 +85,13 @@ public sealed class PathPool : Component
         }
     }
 
-    /// <summary>Hands every piece to the keeping node at rest: no bounce left running, at the node's origin, at
-    /// its own scale. The next pool hides it and makes it provisional as it does a new piece.</summary>
+    /// <summary>When the pool goes with its node (its level), its pieces are kept for the next level's pool.</summary>
     private void KeepPieces()
     {
-        if (pool.Length == 0) return;
-        var kept = KeptPieces(create: true)!;
+        if (!Node.IsDestroyed) return;
         for (int i = 0; i < pool.Length; i++)
-        {
-            var piece = pool[i];
-            if (!piece.IsAlive() || piece.Parent != Node) continue;
-            // A piece closed just before the level went may still be bouncing.
-            piece.KillTweens();
-            piece.SetParent(kept, keepWorldPose: false);
-            piece.LocalPosition = Vector3.Zero;
-            piece.LocalRotation = Quaternion.Identity;
-            piece.LocalScale = Vector3.One;
-        }
+            if (pool[i].IsAlive() && pool[i].Parent == Node) KeptPieces.Keep(poolObject, pool[i]);
         pool = [];
         _pathPieces = [];
     }
-
-    /// <summary>The node, in the scene kept across loads, that holds this pool's kind of piece while no level
-    /// does; it is switched off, so nothing under it is drawn or runs.</summary>
-    private Node? KeptPieces(bool create)
-    {
-        var scene = Runtime.Scenes.Persistent;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].GetComponent<KeptPathPieces>() is { } keeper && keeper.piece == poolObject) return roots[i];
-        if (!create) return null;
-        var node = new Node(scene, "Kept " + poolObject.Name);
-        node.SetActive(false);
-        node.AddComponent<KeptPathPieces>().piece = poolObject;
-        return node;
-    }
-}
-
-/// <summary>Marks the node that keeps a pool's pieces between levels, and says which piece it keeps.</summary>
-public sealed class KeptPathPieces : Component
-{
-    public Template piece = null!;
 }

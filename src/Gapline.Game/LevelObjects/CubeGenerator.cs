@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gapline.Engine;
+using Gapline.Game.Drawing;
 
 namespace Gapline.Game.LevelObjects;
 
@@ -24,6 +25,9 @@ public sealed class CubeGenerator : Component
     /// <summary>The objects scattered last.</summary>
     public List<Node> goList = new();
 
+    // The template of each object in goList.
+    private readonly List<Template> _templates = new();
+
     /// <summary>Where the draws come from; the runtime's generator when null. A level gives its own seeded
     /// one so that its scenery is the same on every load.</summary>
     public RandomSource? random;
@@ -47,8 +51,9 @@ public sealed class CubeGenerator : Component
                 rng.Range(minRotation.Z, maxRotation.Z));
             float ds = rng.Range(randomScale.X, randomScale.Y);
             var template = goTemplates[rng.Range(0, goTemplates.Length)];
-            var go = Instantiate(template, Node);
+            var go = KeptPieces.Take(template, Node);
             goList.Add(go);
+            _templates.Add(template);
             go.Position = p - new Vector3(dx, dy, dz);
             go.EulerAngles = euler;
             go.LocalScale = new Vector3(baseScale + ds);
@@ -62,14 +67,25 @@ public sealed class CubeGenerator : Component
         for (int i = 0; i < goList.Count; i++)
             if (goList[i].IsAlive()) goList[i].DestroyImmediate();
         goList.Clear();
+        _templates.Clear();
     }
 
     // The x scale the first template gives its root, which every scattered object starts from.
     private float BaseScale()
     {
-        var probe = Instantiate(goTemplates[0], Node);
+        var probe = KeptPieces.Take(goTemplates[0], Node);
         float scale = probe.LocalScale.X;
-        probe.DestroyImmediate();
+        KeptPieces.Keep(goTemplates[0], probe);
         return scale;
+    }
+
+    // Objects that go with this node (the level) are kept for the next level's scatter.
+    protected override void OnDestroyed()
+    {
+        if (!Node.IsDestroyed) return;
+        for (int i = 0; i < goList.Count; i++)
+            if (goList[i].IsAlive() && goList[i].Parent == Node) KeptPieces.Keep(_templates[i], goList[i]);
+        goList.Clear();
+        _templates.Clear();
     }
 }
