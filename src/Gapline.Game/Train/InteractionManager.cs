@@ -111,8 +111,8 @@ public sealed class InteractionManager : Component
         if (Index == GameManager.GetGameData().currentCarCount - 1 && _pointerSource == null && InputManager.instance != null)
         {
             _pointerSource = InputManager.instance;
-            _pointerSource!.OnPointerDownEvent.Add(this, OnPointerDown);
-            _pointerSource.OnPointerUpEvent.Add(this, OnPointerUp);
+            _pointerSource!.OnPointerDownEvent.Add(this, _onPointerDown);
+            _pointerSource.OnPointerUpEvent.Add(this, _onPointerUp);
         }
         shouldCheckForRotation = true;
     }
@@ -170,11 +170,14 @@ public sealed class InteractionManager : Component
         Pulse(HapticKind.LightImpact);
     }
 
-    // The jump tween's callbacks, made with the component rather than on every jump.
-    private readonly Action _clearLateSpin, _onDrop;
+    // The jump tween's callbacks, made with the component rather than on every jump, and the sparks' handlers,
+    // added as the run starts.
+    private readonly Action _clearLateSpin, _onDrop, _onPointerDown, _onPointerUp;
 
     public InteractionManager()
     {
+        _onPointerDown = OnPointerDown;
+        _onPointerUp = OnPointerUp;
         _clearLateSpin = ClearLateSpin;
         _onDrop = OnDrop;
     }
