@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
+using Gapline.Game.UI;
 
 namespace Gapline.Game.Tests.Regression;
 
@@ -24,6 +25,10 @@ public sealed class ScreensFitEveryWindowTests
         game.Start();
         // The menu's entrance has played: the shop's row has risen into place.
         game.Host.Step(180);
+        // The level map is built the first time it opens; opened and closed, it is checked with the rest.
+        UILevelMap.instance!.Open();
+        UILevelMap.instance.Close();
+        game.Host.Step();
         var outside = new List<string>();
         foreach (var canvas in game.Runtime.FindComponents<Canvas>(includeInactive: true))
         {
