@@ -101,7 +101,7 @@ internal sealed class FrameStats
         string held = _heldDrawing.Count > 0
             ? string.Create(inv, $"; held drawing {_heldDrawing.Count} frames: median {_heldDrawing.Percentile(0.5):F2} ms, p99 {HeldDrawingP99:F2} ms, worst {_heldDrawing.Worst:F2} ms")
             : "";
-        string drawing = _hasDrawing ? string.Create(inv, $" (drawing {DrawingAllocatedPerFrame:F0})") : "";
+        string drawing = _hasDrawing ? string.Create(inv, $" (drawing {DrawingAllocatedPerFrame:F0}, {_drawingBytes} B in all)") : "";
         string allocated = _allocFrames > 0 ? string.Create(inv, $"; allocated {AllocatedPerFrame:F0} B/frame{drawing}") : "";
         return string.Create(inv,
             $"{label}: {Counted} steady frames after {WarmupFrames} warm-up; frame time median {Median:F2} ms, p99 {P99:F2} ms, worst {Worst:F2} ms{worstAt} ({1000.0 / Median:F0} fps){held}{allocated}");

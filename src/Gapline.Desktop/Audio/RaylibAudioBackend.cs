@@ -26,6 +26,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    // Voices of released sources, kept for the next ones: each level's sources are new, and would otherwise
+    // make new voices every time it loads.
+    private readonly Stack<Voice> _spareVoices = new(32);
     private readonly DebugLog? _log;
     private bool _ownsDevice;
 
@@ -58,7 +61,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!HasDevice) return;
         if (!_voices.TryGetValue(source, out var voice))
         {
-            voice = new Voice();
+            voice = _spareVoices.TryPop(out var spare) ? spare : new Voice();
             _voices[source] = voice;
         }
         if (!ReferenceEquals(voice.Clip, clip))
@@ -112,6 +115,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_voices.Remove(source, out var voice)) return;
         UnloadVoice(voice);
+        _spareVoices.Push(voice);
     }
 
     /// <summary>Starts looping sounds over when they reach their end.</summary>

@@ -24,7 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LightingShader _meshShader;
     private readonly LightingShader _batchShader;
     private RMaterial _material;
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    // Room for every see-through mesh of a level, so the list never grows mid-game.
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new(256);
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(TextRenderer text)

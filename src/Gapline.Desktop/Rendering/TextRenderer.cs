@@ -13,8 +13,10 @@ internal sealed class TextRenderer : IDisposable
 {
     private const int ForgetAfterFrames = 120;
     // Layouts made up front and handed back when their labels are forgotten, so labels that come and go
-    // (a floating score, an end-screen line) take one from here instead of allocating.
-    private const int SpareLayouts = 64;
+    // (a floating score, an end-screen line) take one from here instead of allocating. The game has up to
+    // about 200 labels laid out at once (the level map's tiles, the HUD, the menus kept for a while after
+    // they close), so this covers all of them with room to spare.
+    private const int SpareLayouts = 320;
 
     private readonly Dictionary<object, TextLayout> _layouts = new(SpareLayouts, ReferenceEqualityComparer.Instance);
     private readonly Stack<TextLayout> _spare = new(SpareLayouts);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Gapline.Engine.Rendering;
 
 /// <summary>
@@ -7,22 +9,26 @@ namespace Gapline.Engine.Rendering;
 /// kept by the main scene) stay. Call <see cref="BeginFrame"/> before the first <c>Get</c> of each drawn
 /// frame; entries not asked for during the <see cref="SettleFrames"/> frames drawn after an unload are
 /// released (a new scene's parts appear over its first frames, so one frame would drop shared meshes
-/// that are about to be drawn again).
+/// that are about to be drawn again). Entries are kept by value in maps made large enough for several
+/// levels' worth, so that a frame that draws something for the first time allocates nothing.
 /// </summary>
 public sealed class GpuCache<TMesh, TTexture> : IDisposable
 {
-    private sealed class Entry<T>
+    private struct Entry<T>
     {
-        public T Handle = default!;
+        public T Handle;
         public int Version;
         public long LastUsed;
     }
 
+    // Room for what a level and the main scene draw (a few dozen meshes, a few dozen images) many times over.
+    private const int MeshRoom = 512, TextureRoom = 256;
+
     private readonly IGpuBackend<TMesh, TTexture> _backend;
-    private readonly Dictionary<Mesh, Entry<TMesh>> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Sprite, Entry<TTexture>> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _staleMeshes = new();
-    private readonly List<Sprite> _staleTextures = new();
+    private readonly Dictionary<Mesh, Entry<TMesh>> _meshes = new(MeshRoom, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, Entry<TTexture>> _textures = new(TextureRoom, ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _staleMeshes = new(MeshRoom);
+    private readonly List<Sprite> _staleTextures = new(TextureRoom);
     /// <summary>Frames drawn after an unload before what they did not use is released.</summary>
     public const int SettleFrames = 30;
 
@@ -71,16 +77,12 @@ public sealed class GpuCache<TMesh, TTexture> : IDisposable
     /// <summary>The uploaded mesh, uploaded now if it is new or has changed.</summary>
     public TMesh Get(Mesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out bool known);
+        e.LastUsed = _frame;
+        if (known)
         {
-            e.LastUsed = _frame;
             if (e.Version == mesh.Version) return e.Handle;
             _backend.ReleaseMesh(e.Handle);
-        }
-        else
-        {
-            e = new Entry<TMesh> { LastUsed = _frame };
-            _meshes[mesh] = e;
         }
         e.Version = mesh.Version;
         e.Handle = _backend.UploadMesh(mesh);
@@ -90,18 +92,11 @@ public sealed class GpuCache<TMesh, TTexture> : IDisposable
     /// <summary>The uploaded texture, uploaded now if it is new, or updated in place if its pixels changed.</summary>
     public TTexture Get(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite, out var e))
-        {
-            e.LastUsed = _frame;
-            if (e.Version != sprite.Version)
-            {
-                _backend.UpdateTexture(e.Handle, sprite);
-                e.Version = sprite.Version;
-            }
-            return e.Handle;
-        }
-        e = new Entry<TTexture> { LastUsed = _frame, Version = sprite.Version, Handle = _backend.UploadTexture(sprite) };
-        _textures[sprite] = e;
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_textures, sprite, out bool known);
+        e.LastUsed = _frame;
+        if (!known) e.Handle = _backend.UploadTexture(sprite);
+        else if (e.Version != sprite.Version) _backend.UpdateTexture(e.Handle, sprite);
+        e.Version = sprite.Version;
         return e.Handle;
     }
 
