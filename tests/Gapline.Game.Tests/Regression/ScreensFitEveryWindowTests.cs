@@ -25,9 +25,13 @@ public sealed class ScreensFitEveryWindowTests
         game.Start();
         // The menu's entrance has played: the shop's row has risen into place.
         game.Host.Step(180);
-        // The level map is built the first time it opens; opened and closed, it is checked with the rest.
+        // The level map, the pause menu and the settings are built the first time each opens; opened and closed,
+        // they are checked with the rest.
         UILevelMap.instance!.Open();
         UILevelMap.instance.Close();
+        PauseMenu.instance!.Open();
+        PauseMenu.instance.OpenSettings();
+        PauseMenu.instance.Resume();
         game.Host.Step();
         var outside = new List<string>();
         foreach (var canvas in game.Runtime.FindComponents<Canvas>(includeInactive: true))
