@@ -3,7 +3,9 @@ using System.Collections;
 namespace Gapline.Engine;
 
 /// <summary>What a timed routine can yield, besides null (resume next frame) and another
-/// <see cref="IEnumerator"/> (run it to its end first) or a <see cref="Routine"/> (wait until it stops).</summary>
+/// <see cref="IEnumerator"/> (run it to its end first) or a <see cref="Routine"/> (wait until it stops).
+/// A wait starts afresh each time it is yielded, so a routine can keep one and yield it again and again
+/// instead of making a new one each time (one routine at a time).</summary>
 public abstract class Wait
 {
     /// <summary>Resume after <paramref name="seconds"/> of game time.</summary>

@@ -536,10 +536,24 @@ public sealed partial class Runtime
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in AllScenes())
-            foreach (var root in scene.Roots)
-                root.GetComponentsInChildren(list, includeInactive);
+        FindComponents(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every live component of type <typeparamref name="T"/> in the loaded scenes to
+    /// <paramref name="results"/>, in the order <see cref="FindComponents{T}(bool)"/> lists them; it makes no
+    /// garbage once the list has room.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        AddComponentsOf(Scenes.Persistent, results, includeInactive);
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++) AddComponentsOf(loaded[i], results, includeInactive);
+    }
+
+    private static void AddComponentsOf<T>(Scene scene, List<T> results, bool includeInactive) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first node with this name in any loaded scene, searching depth first.</summary>

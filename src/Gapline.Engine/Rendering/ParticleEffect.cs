@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Gapline.Engine.Rendering;
@@ -11,7 +12,11 @@ namespace Gapline.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    // Room for a burst, made with the effect. More room is rented from the shared pool and given back when the
+    // effect ends, so that a level's effects growing their particles (confetti fired again by each car arriving)
+    // take the arrays the last level's effects gave back instead of making new ones.
     private Particle[] _particles = new Particle[64];
+    private bool _rented;
     private int _count;
     private float _emitDebt;
     private float _emitTime;
@@ -100,7 +105,7 @@ public sealed class ParticleEffect : Component
         Quaternion rot = node.Rotation;
         for (int i = 0; i < count && _count < MaxParticles; i++)
         {
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+            if (_count == _particles.Length) Grow();
             Vector3 dir = Vector3.Transform(RandomDirection(), rot);
             _particles[_count++] = new Particle
             {
@@ -110,6 +115,21 @@ public sealed class ParticleEffect : Component
                 Lifetime = Lifetime,
             };
         }
+    }
+
+    private void Grow()
+    {
+        var grown = ArrayPool<Particle>.Shared.Rent(Math.Min(MaxParticles, _particles.Length * 2));
+        Array.Copy(_particles, grown, _count);
+        GiveBack();
+        _particles = grown;
+        _rented = true;
+    }
+
+    private void GiveBack()
+    {
+        if (_rented) ArrayPool<Particle>.Shared.Return(_particles);
+        _rented = false;
     }
 
     /// <summary>The colour of a particle at its point of life.</summary>
@@ -167,4 +187,11 @@ public sealed class ParticleEffect : Component
     protected override void OnDisabled() => RenderWorld.Of(Runtime).Remove(this);
 
     protected override void OnUpdate() => Simulate(Clock.DeltaTime);
+
+    protected override void OnDestroyed()
+    {
+        _count = 0;
+        GiveBack();
+        _particles = [];
+    }
 }

@@ -53,6 +53,7 @@ public class DrawingBot : Component
     private int _gapsSeen;
     private int _attempts;
     private readonly List<Vector3> _route = new();
+    private readonly List<Vector3> _corners = new();
     private int _next = -1;
     private double _settledAt = -1;
     private Vector3 _camPosition;
@@ -206,7 +207,9 @@ public class DrawingBot : Component
     /// <see cref="strokeStep"/> apart.</summary>
     protected virtual void BuildRoute(DrawablePath gap, List<Vector3> route)
     {
-        var corners = Corners(gap, gap.startPoint.Node.Position, gap.endPoint.Node.Position);
+        var corners = _corners;
+        corners.Clear();
+        Corners(gap, gap.startPoint.Node.Position, gap.endPoint.Node.Position, corners);
         route.Add(corners[0]);
         for (int i = 1; i < corners.Count; i++)
         {
@@ -224,11 +227,18 @@ public class DrawingBot : Component
     /// <summary><paramref name="from"/>, the gap's bot route points (if it has a route) and <paramref name="to"/>.</summary>
     protected static List<Vector3> Corners(DrawablePath gap, Vector3 from, Vector3 to)
     {
-        var corners = new List<Vector3> { from };
+        var corners = new List<Vector3>();
+        Corners(gap, from, to, corners);
+        return corners;
+    }
+
+    /// <summary>Adds the corners to <paramref name="corners"/>.</summary>
+    protected static void Corners(DrawablePath gap, Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Add(from);
         var route = gap.GetComponent<BotRoute>();
         if (route != null) corners.AddRange(route.points);
         corners.Add(to);
-        return corners;
     }
 
     /// <summary>Where <paramref name="world"/> shows on the screen: the bot aims there, as a player aims at what they see.</summary>

@@ -111,7 +111,7 @@ public sealed class HoldToSlow
         _scene = scene;
         _triggers.Clear();
         _obstacles.Clear();
-        _triggers.AddRange(runtime.FindComponents<DrawTrigger>(includeInactive: true));
-        _obstacles.AddRange(runtime.FindComponents<TimedObstacle>(includeInactive: true));
+        runtime.FindComponents(_triggers, includeInactive: true);
+        runtime.FindComponents(_obstacles, includeInactive: true);
     }
 }

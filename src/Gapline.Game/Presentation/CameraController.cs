@@ -130,8 +130,8 @@ public sealed class CameraController : Component
     {
         if (InputManager.instance is { } input)
         {
-            input.OnPointerDownEvent.AddOnce(this, OnPointerDown);
-            input.OnPointerUpEvent.AddOnce(this, OnPointerUp);
+            input.OnPointerDownEvent.AddOnce(this, _onPointerDown);
+            input.OnPointerUpEvent.AddOnce(this, _onPointerUp);
         }
         _offset = offset;
         _forwardOffset = forwardOffset;
@@ -259,9 +259,13 @@ public sealed class CameraController : Component
     private readonly Action<float> _setSmoothness, _setForwardOffset;
     private readonly Func<Vector3> _getOffset;
     private readonly Action<Vector3> _setOffset;
+    // The hold zoom's handlers, added as each run starts.
+    private readonly Action _onPointerDown, _onPointerUp;
 
     public CameraController()
     {
+        _onPointerDown = OnPointerDown;
+        _onPointerUp = OnPointerUp;
         _getSmoothness = () => _smoothness;
         _setSmoothness = v => _smoothness = v;
         _getForwardOffset = () => _forwardOffset;

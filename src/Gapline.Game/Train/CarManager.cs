@@ -365,11 +365,7 @@ public sealed class CarManager : Component
         hasReachedStation = true;
         phase = RunPhase.Arrived;
         TweenSpeed(StationSpeed, StationWindDown);
-        if (trackSrc.IsAlive())
-        {
-            var src = trackSrc;
-            Runtime.Tweens.To(() => src.Volume, v => src.Volume = v, 0f, StationWindDown).ReplaceOn(src, nameof(src.Volume));
-        }
+        if (trackSrc.IsAlive()) Runtime.Tweens.To(_getTrackVolume, _setTrackVolume, 0f, StationWindDown).ReplaceOn(trackSrc, nameof(trackSrc.Volume));
     }
 
     private void OnGameComplete()
@@ -388,7 +384,7 @@ public sealed class CarManager : Component
             car._interactionManager?.FinalJump();
             AudioManager.instance?.PlayCarCollect(pitch);
             pitch += CollectPitchStep;
-            yield return Wait.RealSeconds(CollectInterval);
+            yield return _collectWait;
         }
         GameFlowManager.instance?.OnAllCarCollectedEvent?.Invoke();
     }
@@ -402,14 +398,20 @@ public sealed class CarManager : Component
             .ReplaceOn(this, nameof(currentSpeed));
     }
 
-    // The speed tween's getter and setter, made with the component rather than for every tween.
+    // The speed tween's getter and setter, the station's fade of the track sound, and the wait between two
+    // cars collected, made with the component rather than for every use.
     private readonly Func<float> _getSpeed;
     private readonly Action<float> _setSpeed;
+    private readonly Func<float> _getTrackVolume;
+    private readonly Action<float> _setTrackVolume;
+    private readonly Wait _collectWait = Wait.RealSeconds(CollectInterval);
 
     public CarManager()
     {
         _getSpeed = () => currentSpeed;
         _setSpeed = v => currentSpeed = v;
+        _getTrackVolume = () => trackSrc.Volume;
+        _setTrackVolume = v => trackSrc.Volume = v;
     }
 
     private void StopSpeedTween() => _speedTween.Kill();

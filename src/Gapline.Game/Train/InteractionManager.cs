@@ -111,8 +111,8 @@ public sealed class InteractionManager : Component
         if (Index == GameManager.GetGameData().currentCarCount - 1 && _pointerSource == null && InputManager.instance != null)
         {
             _pointerSource = InputManager.instance;
-            _pointerSource!.OnPointerDownEvent.Add(this, OnPointerDown);
-            _pointerSource.OnPointerUpEvent.Add(this, OnPointerUp);
+            _pointerSource!.OnPointerDownEvent.Add(this, _onPointerDown);
+            _pointerSource.OnPointerUpEvent.Add(this, _onPointerUp);
         }
         shouldCheckForRotation = true;
     }
@@ -170,11 +170,14 @@ public sealed class InteractionManager : Component
         Pulse(HapticKind.LightImpact);
     }
 
-    // The jump tween's callbacks, made with the component rather than on every jump.
-    private readonly Action _clearLateSpin, _onDrop;
+    // The jump tween's callbacks, made with the component rather than on every jump, and the sparks' handlers,
+    // added as the run starts.
+    private readonly Action _clearLateSpin, _onDrop, _onPointerDown, _onPointerUp;
 
     public InteractionManager()
     {
+        _onPointerDown = OnPointerDown;
+        _onPointerUp = OnPointerUp;
         _clearLateSpin = ClearLateSpin;
         _onDrop = OnDrop;
     }
@@ -225,7 +228,12 @@ public sealed class InteractionManager : Component
         {
             var ahead = train.carEntities[Index - 1].center;
             if (ahead.IsAlive())
-                center.LocalRotation = Quaternion.Slerp(center.LocalRotation, ahead.LocalRotation, MathUtil.Clamp01(Clock.UnscaledDeltaTime * FollowerCopyRate));
+            {
+                // Set only when the kept (normalised) rotation changes: setting it marks the pose of the car's body and
+                // of its rider as moved, and a seated rider's body is handed to the physics world again.
+                var turned = Quaternion.Slerp(center.LocalRotation, ahead.LocalRotation, MathUtil.Clamp01(Clock.UnscaledDeltaTime * FollowerCopyRate));
+                if (Quaternion.Normalize(turned) != center.LocalRotation) center.LocalRotation = turned;
+            }
         }
         if (!onAir) return;
 

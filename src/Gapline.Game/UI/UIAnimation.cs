@@ -41,12 +41,21 @@ public sealed class UIAnimation : Component
     public Tween punchRotTween;
 
     private Button? _button;
+    private readonly Action _scaleAnimation;
 
-    protected override void OnFirstFrame()
+    public UIAnimation() => _scaleAnimation = ScaleAnimation;
+
+    // Connected once the node is built rather than on the first frame: the pause button first shows as a run
+    // starts, and connecting it then made garbage in the run's first frame.
+    protected override void OnCreated() => ConnectToButton();
+
+    protected override void OnFirstFrame() => ConnectToButton();
+
+    private void ConnectToButton()
     {
-        if (!autoAddEventToButton) return;
+        if (!autoAddEventToButton || _button != null) return;
         _button = GetComponent<Button>();
-        if (_button != null) _button.OnClick += ScaleAnimation;
+        if (_button != null) _button.OnClick += _scaleAnimation;
     }
 
     /// <summary>Plays the punch. The running punch is completed first, so the scale read for the new one is
@@ -67,7 +76,7 @@ public sealed class UIAnimation : Component
 
     protected override void OnDestroyed()
     {
-        if (_button != null) _button.OnClick -= ScaleAnimation;
+        if (_button != null) _button.OnClick -= _scaleAnimation;
         if (punchTween.IsActive) punchTween.Kill();
         if (punchRotTween.IsActive) punchRotTween.Kill();
     }

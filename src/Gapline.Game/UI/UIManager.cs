@@ -62,6 +62,14 @@ public sealed class UIManager : Component
     private bool _registered;
     private bool _listeningForStart;
     private Sequence _entrance;
+    // The start press's handler and the menu's fade-out callback, made once rather than at each run's start.
+    private readonly Action _onGameStart, _hideMenu;
+
+    public UIManager()
+    {
+        _onGameStart = OnGameStart;
+        _hideMenu = HideMenu;
+    }
 
     /// <summary>True while the menu waits for the press that starts the run.</summary>
     public bool IsWaitingForStart => _listeningForStart;
@@ -135,7 +143,7 @@ public sealed class UIManager : Component
         // A press during the entrance must not let the entrance's fade-in fight the fade-out.
         _entrance.Kill();
         mainMenuCanvas.BlocksTouches = false;
-        mainMenuCanvas.TweenAlpha(0f, 0.2f).OnComplete(HideMenu);
+        mainMenuCanvas.TweenAlpha(0f, 0.2f).OnComplete(_hideMenu);
     }
 
     private void HideMenu()
@@ -155,8 +163,8 @@ public sealed class UIManager : Component
     {
         if (InputManager.instance is not { } input) return;
         // Taken off first, so that a second Init never makes one press start the run twice.
-        input.OnPointerDownEvent.Remove(OnGameStart);
-        if (listen) input.OnPointerDownEvent.Add(this, OnGameStart);
+        input.OnPointerDownEvent.Remove(_onGameStart);
+        if (listen) input.OnPointerDownEvent.Add(this, _onGameStart);
         _listeningForStart = listen;
     }
 

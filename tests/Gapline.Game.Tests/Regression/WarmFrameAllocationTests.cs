@@ -108,25 +108,9 @@ public sealed class WarmFrameAllocationTests : IDisposable
     [InlineData(3, 1, false)] // track segments switched on after a gap
     public void Rolling_OnceWarmSegmentChangesIncluded_AllocatesNothing(int level, int cars, bool jumps)
     {
-        _host.Runtime.Shutdown();
-        var host = new HeadlessHost();
+        var host = WarmRun(level, cars);
         try
         {
-            host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
-            host.Runtime.Services.Set<IHaptics>(new NullHaptics());
-            host.Store.Save(GameData.SaveKey, $$"""{"currentLevel":{{level - 1}},"coin":0,"carlevel":{{cars}},"drawLevel":1,"speedLevel":1}""");
-            GameBoot.Start(host.Runtime);
-            GameBoot.AttachAutoplay(host.Runtime, host.Pointer, 1000, _ => { }, _ => { });
-            void PlayToStation()
-            {
-                for (int i = 0; i < 60 * 120 && GameManager.instance?.hasGameStarted != true; i++) host.Step();
-                for (int i = 0; i < 60 * 120 && CarManager.instance?.hasReachedStation != true; i++) host.Step();
-                Assert.True(CarManager.instance?.hasReachedStation, "the train never reached the station");
-            }
-            PlayToStation();
-            LevelManager.instance!.RestartLevel();
-            for (int i = 0; i < 60 * 120 && GameManager.instance?.hasGameStarted != true; i++) host.Step();
-            Assert.Equal(cars, CarManager.instance!.carEntities.Count);
             // The frame the run starts in is the start's, not rolling.
             host.Step();
 
@@ -159,9 +143,88 @@ public sealed class WarmFrameAllocationTests : IDisposable
         }
     }
 
-    /// <summary>What happens as the train enters a segment, called straight (the frames it happens in also switch
-    /// colliders, which allocate): the camera's follow changes, a rider's emoji and the drawn road started afresh,
-    /// each once to warm up and then counted. Each used to make new tween getters and setters, a new callback or a
+    /// <summary>The first frame of a run, the level played once before: the autoplay bot looked the level's
+    /// triggers and obstacles up into new lists there, and the pause button's punch was connected then.</summary>
+    [Fact]
+    public void RunStart_FirstFrameOnceWarm_AllocatesNothing()
+    {
+        var host = WarmRun(1, 1);
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(made == 0, $"{made} B");
+        }
+        finally
+        {
+            host.Runtime.Shutdown();
+        }
+    }
+
+    /// <summary>A train of seven cars arriving at the station, the level played once before: every frame from the
+    /// first car's arrival to the level's completion, then the frames in which the cars are collected one by one,
+    /// up to (not counting) the frame the last is collected in, which brings the end screen up. Each car's arrival
+    /// fired the confetti again, whose particles grew into new arrays, and faded the track sound through new
+    /// closures; each car collected made a new wait.</summary>
+    [Fact]
+    public void Arrival_SevenCarsOnceWarm_AllocatesNothing()
+    {
+        var host = WarmRun(1, 7);
+        try
+        {
+            bool collected = false;
+            GameFlowManager.instance!.OnAllCarCollectedEvent.Add(() => collected = true);
+            for (int i = 0; i < 60 * 120 && !CarManager.instance!.hasReachedStation; i++) host.Step();
+            long arriving = 0, collecting = 0;
+            int arrivalFrames = 0, collectionFrames = 0;
+            for (int i = 0; i < 60 * 60 && !collected; i++)
+            {
+                bool complete = GameManager.instance!.isGameComplete;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (collected) break;
+                if (!complete && GameManager.instance!.isGameComplete) continue;  // the completion's own frame
+                if (complete) { collecting += made; collectionFrames++; }
+                else { arriving += made; arrivalFrames++; }
+            }
+            Assert.True(collected, "the cars were never all collected");
+            Assert.True(arrivalFrames > 30 && collectionFrames > 60, $"{arrivalFrames} frames of arrival, {collectionFrames} of collection");
+            Assert.True(arriving == 0 && collecting == 0, $"{arriving} B over {arrivalFrames} frames of arrival, {collecting} B over {collectionFrames} of collection");
+        }
+        finally
+        {
+            host.Runtime.Shutdown();
+        }
+    }
+
+    /// <summary>A game of <paramref name="level"/> with a train of <paramref name="cars"/>, its level completed once
+    /// by the autoplay bot and then started again: run up to the frame the start press begins the new run in.</summary>
+    private HeadlessHost WarmRun(int level, int cars)
+    {
+        _host.Runtime.Shutdown();
+        var host = new HeadlessHost();
+        host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        host.Runtime.Services.Set<IHaptics>(new NullHaptics());
+        // The host keeps every log line in a list for tests, which grows now and then; the game's log file does not.
+        host.Runtime.Log.RemoveSink(host.Log);
+        host.Store.Save(GameData.SaveKey, $$"""{"currentLevel":{{level - 1}},"coin":0,"carlevel":{{cars}},"drawLevel":1,"speedLevel":1}""");
+        GameBoot.Start(host.Runtime);
+        GameBoot.AttachAutoplay(host.Runtime, host.Pointer, 1000, _ => { }, _ => { });
+        for (int i = 0; i < 60 * 120 && GameManager.instance?.hasGameStarted != true; i++) host.Step();
+        for (int i = 0; i < 60 * 120 && GameManager.instance?.isGameComplete != true; i++) host.Step();
+        Assert.True(GameManager.instance?.isGameComplete, "the level was never completed");
+        // The cars are collected before the level starts again.
+        host.Step(60 * 3);
+        LevelManager.instance!.RestartLevel();
+        for (int i = 0; i < 60 * 120 && GameManager.instance?.hasGameStarted != true; i++) host.Step();
+        Assert.Equal(cars, CarManager.instance!.carEntities.Count);
+        return host;
+    }
+
+    /// <summary>What happens as the train enters a segment, called straight: the camera's follow changes, a
+    /// rider's emoji and the drawn road started afresh, each once to warm up and then counted. Each used to make new tween getters and setters, a new callback or a
     /// whole new road.</summary>
     [Fact]
     public void SegmentEvents_OnceWarm_AllocateNothing()
