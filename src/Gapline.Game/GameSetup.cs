@@ -12,9 +12,12 @@ public static class GameSetup
     public static void RegisterMainScene(Runtime runtime, GameContent content)
     {
         runtime.Scenes.Register(MainScene.BuildIndex, "Main", scene => MainScene.Build(scene, content));
-        // A car's trigger touching the next car, or a rider thrown against a car, is nobody's business: the
-        // car's handlers look for ramps and obstacles only. Skipping those pairs keeps a long train cheap.
+        // A car's trigger touching the next car, a rider thrown against a car, or a car on the road pieces it
+        // rolls over is nobody's business: the car's handlers look for ramps and obstacles only, and the road
+        // has none. Skipping those pairs keeps a long train cheap.
         runtime.Physics.IgnoreTriggerContacts(GameLayers.Car, GameLayers.Car);
         runtime.Physics.IgnoreTriggerContacts(GameLayers.Car, GameLayers.Rider);
+        runtime.Physics.IgnoreTriggerContacts(GameLayers.Car, GameLayers.Track);
+        runtime.Physics.IgnoreTriggerContacts(GameLayers.Car, GameLayers.ObstacleTrack);
     }
 }

@@ -5,7 +5,8 @@ namespace Gapline.Engine.Paths;
 /// <summary>
 /// Owns one <see cref="BezierPath"/> and its <see cref="SampledPath"/>, sampled in this component's node
 /// frame. Assigning <see cref="BezierPath"/> rebuilds the sampled path (assigning the same path again
-/// picks up its latest edits), and so does every edit of the Bezier path while it is held.
+/// picks up its latest edits), and so does every edit of the Bezier path while it is held (or, between
+/// <see cref="HoldRebuilds"/> and <see cref="ReleaseRebuilds"/>, the release after the edits).
 /// <para>The sampled path is one object for the holder's whole life, rebuilt in place: whoever keeps a
 /// reference to <see cref="Path"/> sees the current shape.</para>
 /// </summary>
@@ -19,6 +20,7 @@ public class PathHolder : Component
     private float _minVertexSpacing;
     private float _vertexSpacing;
     private bool _dirty = true;
+    private int _holds;
 
     public PathHolder()
     {
@@ -54,9 +56,21 @@ public class PathHolder : Component
     {
         get
         {
-            if (_dirty || _path == null) Rebuild();
+            if (_dirty || _path == null || _holds > 0) Rebuild();
             return _path!;
         }
+    }
+
+    /// <summary>Holds back the rebuild that each edit of the Bezier path makes, until as many
+    /// <see cref="ReleaseRebuilds"/> as holds: a caller that makes several edits in a row then pays for one
+    /// rebuild after all of them. <see cref="Path"/> is still brought up to date when it is read meanwhile.</summary>
+    public void HoldRebuilds() => _holds++;
+
+    /// <summary>Ends a <see cref="HoldRebuilds"/>; the last one rebuilds the sampled path if an edit came meanwhile.</summary>
+    public void ReleaseRebuilds()
+    {
+        if (_holds == 0) throw new InvalidOperationException("The path holder's rebuilds are not held.");
+        if (--_holds == 0) Rebuild();
     }
 
     /// <summary>Degrees the tangent may turn between adaptive samples (default 0.3).</summary>
@@ -114,7 +128,10 @@ public class PathHolder : Component
 
     protected override void OnDestroyed() => _bezierPath.Modified -= OnBezierPathModified;
 
-    private void OnBezierPathModified() => Rebuild();
+    private void OnBezierPathModified()
+    {
+        if (_holds == 0) Rebuild();
+    }
 
     /// <summary>Samples the held path unless the sampled path already matches it.</summary>
     private void Rebuild()

@@ -100,6 +100,7 @@ public sealed class DrawablePath : Component
     private bool _hasTip;
     // Edits made while handling one pointer event lay the pieces once, at the end.
     private bool _deferUpdates;
+    private PathHolder? _editedHolder;
     private bool _updatePending;
     private readonly Action _onPathModified;
     // The stroke ran out of road and waits for the finger to lift.
@@ -327,10 +328,18 @@ public sealed class DrawablePath : Component
         }
     }
 
-    private void BeginEdits() => _deferUpdates = true;
+    // The edits of a drag step or of the snap (moving the tip, adding an anchor) sample the road once, after all of them.
+    private void BeginEdits()
+    {
+        _deferUpdates = true;
+        _editedHolder = pathHolder.IsAlive() ? pathHolder : null;
+        _editedHolder?.HoldRebuilds();
+    }
 
     private void EndEdits()
     {
+        _editedHolder?.ReleaseRebuilds();
+        _editedHolder = null;
         _deferUpdates = false;
         if (!_updatePending) return;
         _updatePending = false;

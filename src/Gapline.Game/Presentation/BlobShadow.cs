@@ -10,7 +10,8 @@ namespace Gapline.Game.Presentation;
 /// A soft dark disc on whatever lies below its node: the track, the drawn road or the ground, found by a ray
 /// straight down. It shrinks and fades as the node rises, so a car in the air is seen to leave the road and
 /// land on it again. A shadow of something that never moves is placed once; one that follows its node is
-/// placed again every frame.
+/// placed again every frame. A shadow on or below an <see cref="IKnownSurface"/> that knows its surface (a car
+/// on fixed road, and its seated rider) lies on that surface without a query.
 /// </summary>
 public sealed class BlobShadow : Component
 {
@@ -23,13 +24,16 @@ public sealed class BlobShadow : Component
     /// <summary>How far down the first, short sweep looks: past the foot to the road under it.</summary>
     public const float NearReach = 1.5f;
 
-    // The radius of the sphere swept down.
+    // The radius of the sphere swept down, and how far above the foot it starts.
     private const float Radius = 0.05f;
+    private const float StartAbove = 0.3f;
 
     /// <summary>Height above the surface at which the shadow has faded away.</summary>
     public const float FadeHeight = 8f;
 
-    /// <summary>The flat disc; a child of the scene root so that it does not turn with its owner.</summary>
+    /// <summary>The flat disc. A shadow that follows its node moves it to the scene root on its first frame, so that
+    /// it does not turn with its owner and placing it walks none of the owner's parents; one placed once stays
+    /// where it was made.</summary>
     public SpriteRenderer disc = null!;
 
     /// <summary>Diameter of the disc in world units when the owner stands on the surface.</summary>
@@ -53,7 +57,15 @@ public sealed class BlobShadow : Component
 
     private bool _placed, _shown;
 
-    protected override void OnFirstFrame() => Place();
+    protected override void OnFirstFrame()
+    {
+        if (follows && disc.IsAlive() && disc.Node.Parent != null)
+        {
+            disc.Node.SetParent(null);
+            disc.Node.Rotation = Flat;
+        }
+        Place();
+    }
 
     protected override void OnUpdate()
     {
@@ -82,24 +94,47 @@ public sealed class BlobShadow : Component
     private void Place()
     {
         if (!disc.IsAlive()) return;
-        var from = Node.Position + MathUtil.Up * (footOffset + 0.3f);
-        // The nearest solid surface below, not part of the owner. A shadow mostly falls on the road just
-        // below, so a short sweep looks first: it tests only what lies in that stretch, not the embankment
-        // and ground further down, and a hit in it is the nearest hit of the whole reach.
-        if (!Node.ActiveInHierarchy || !(Runtime.Physics.SphereCastSolid(from, Radius, -MathUtil.Up, NearReach, Surfaces, ignore: Node, out var hit)
-            || Runtime.Physics.SphereCastSolid(from, Radius, -MathUtil.Up, Reach, Surfaces, ignore: Node, out hit)))
+        var at = Node.Position;
+        var from = at + MathUtil.Up * (footOffset + StartAbove);
+        if (!Node.ActiveInHierarchy || !(OnKnownSurface(from, out var point) || CastDown(from, out point)))
         {
             disc.Visible = false;
             return;
         }
         _placed = true;
-        float height = MathF.Max(0f, Node.Position.Y + footOffset - hit.Point.Y);
+        float height = MathF.Max(0f, at.Y + footOffset - point.Y);
         float k = Math.Clamp(1f - height / FadeHeight, 0f, 1f);
         disc.Visible = _shown = k > 0.02f;
-        disc.Node.Position = hit.Point + MathUtil.Up * Lift;
-        disc.Node.Rotation = Flat;
+        disc.Node.Position = point + MathUtil.Up * Lift;
+        if (disc.Node.Parent != null) disc.Node.Rotation = Flat;
         float scale = size * (0.55f + 0.45f * k);
         disc.Size = new Vector2(scale, scale);
         disc.Color = new Color(0f, 0f, 0f, darkness * k);
+    }
+
+    // Where the sweep down from the point given first touches the known flat surface: the ball's centre
+    // then lies its radius above the surface, and the point touched lies its radius from the centre along the
+    // surface's normal. None when the ball starts in the surface (the sweep would pass it over).
+    private bool OnKnownSurface(Vector3 from, out Vector3 point)
+    {
+        point = default;
+        var source = Node.GetComponentInParent<IKnownSurface>();
+        if (source == null || !source.TryGetSurface(out var on, out var normal) || normal.Y < 0.1f) return false;
+        float drop = (Vector3.Dot(normal, from - on) - Radius) / normal.Y;
+        if (drop <= 0f) return false;
+        point = from - MathUtil.Up * drop - normal * Radius;
+        return true;
+    }
+
+    // The nearest solid surface below, not part of the owner. A shadow mostly falls on the road just below, so a
+    // short sweep looks first: it tests only what lies in that stretch, not the embankment and ground further
+    // down, and a hit in it is the nearest hit of the whole reach.
+    private bool CastDown(Vector3 from, out Vector3 point)
+    {
+        var physics = Runtime.Physics;
+        bool found = physics.SphereCastSolid(from, Radius, -MathUtil.Up, NearReach, Surfaces, ignore: Node, out var hit)
+            || physics.SphereCastSolid(from, Radius, -MathUtil.Up, Reach, Surfaces, ignore: Node, out hit);
+        point = hit.Point;
+        return found;
     }
 }

@@ -16,7 +16,7 @@ namespace Gapline.Game.Train;
 /// front. When the road ahead was never drawn every car drops off: a free body hinged to the car in front,
 /// the first one pushed forward.
 /// </summary>
-public sealed class CarEntity : Component
+public sealed class CarEntity : Component, IKnownSurface
 {
     /// <summary>The tag of every car's own trigger volume.</summary>
     public const string CarTag = "Car";
@@ -221,6 +221,20 @@ public sealed class CarEntity : Component
     }
 
     public RigidBody GetRigidbody() => rb;
+
+    /// <summary>While the car stands or rolls on a fixed segment whose road is switched on, the road's top runs
+    /// through the car's node, square to the car's up: the car is placed on the segment's path, and each road
+    /// piece's top lies on that path. Its shadow and its seated rider's then need no query.</summary>
+    public bool TryGetSurface(out Vector3 point, out Vector3 normal)
+    {
+        point = _transform.Position;
+        normal = _transform.Up;
+        if (rb.IsDynamic || currentPath == null || PathHandleManager.instance is not { } segments) return false;
+        int i = currentPathIndex;
+        if ((uint)i >= (uint)segments._pathHandles.Count || (uint)i >= (uint)segments.pathHolders.Count) return false;
+        var segment = segments._pathHandles[i];
+        return !segment.drawable && segment.pathHolder.Path == currentPath && segments.pathHolders[i].ActiveInHierarchy;
+    }
 
     /// <summary>The first car entered fixed road: the rider is pleased when a fair share of the draw
     /// allowance went into the last drawn road.</summary>

@@ -228,7 +228,12 @@ public sealed class InteractionManager : Component
         {
             var ahead = train.carEntities[Index - 1].center;
             if (ahead.IsAlive())
-                center.LocalRotation = Quaternion.Slerp(center.LocalRotation, ahead.LocalRotation, MathUtil.Clamp01(Clock.UnscaledDeltaTime * FollowerCopyRate));
+            {
+                // Set only when the kept (normalised) rotation changes: setting it marks the pose of the car's body and
+                // of its rider as moved, and a seated rider's body is handed to the physics world again.
+                var turned = Quaternion.Slerp(center.LocalRotation, ahead.LocalRotation, MathUtil.Clamp01(Clock.UnscaledDeltaTime * FollowerCopyRate));
+                if (Quaternion.Normalize(turned) != center.LocalRotation) center.LocalRotation = turned;
+            }
         }
         if (!onAir) return;
 
