@@ -37,8 +37,7 @@ public class BodyTests
     public void Held_trigger_made_solid_holds_up_a_box_falling_on_it()
     {
         // A held body whose colliders are all triggers when it joins keeps its shapes out of the broad phase: made
-        // solid, it
-        // must be back in it before the box arrives.
+        // solid, it must be back in it before the box arrives.
         var floor = _s.Box("floor", new Vector3(0, 0, 40), new Vector3(4, 1, 4), trigger: true);
         var held = floor.Node.AddComponent<RigidBody>();
         held.UseGravity = false;
