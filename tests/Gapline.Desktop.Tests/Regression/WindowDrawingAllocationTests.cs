@@ -5,8 +5,8 @@ namespace Gapline.Desktop.Tests.Regression;
 
 /// <summary>
 /// Drawing in the window made garbage as a level went on: each mesh and image drawn for the first time made a
-/// cache entry object, labels beyond the first 64 on screen made new text layouts, and the end screen's draw
-/// list (the level map's tiles make over 400 items) outgrew its list. A level played to its end screen in the
+/// cache entry object, labels beyond the first 64 on screen made new text layouts, and the draw list of the
+/// screens at a level's end (over 400 items with the level map's tiles) outgrew its list. A level played to its end screen in the
 /// window now draws with next to nothing allocated once warm (what is left is the runtime's own first use of
 /// a sort and of the cache's release).
 /// </summary>
