@@ -11,13 +11,16 @@
 # kept from round to round, as a player's is, with what the earlier starts left in it).
 # Needs a display (run it under xvfb-run -a) and a Release build: dotnet build -c Release. A second argument
 # names another game binary (a native or ReadyToRun publish), a third another bare window binary (the bare
-# window published the same way, so that both are compared built alike).
-# Usage: bench/startup.sh [rounds] [game binary] [bare window binary]
+# window published the same way, so that both are compared built alike). A fourth names a second game binary
+# to compare with the first: each round then runs the bare window and both games in an order that rotates
+# from round to round, and the two games' ratios are printed with the median of their paired difference.
+# Usage: bench/startup.sh [rounds] [game binary] [bare window binary] [second game binary]
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 rounds="${1:-10}"
 game="${2:-$here/../src/Gapline.Desktop/bin/Release/net10.0/Gapline}"
 bare="${3:-$here/Gapline.BareWindow/bin/Release/net10.0/Gapline.BareWindow}"
+second="${4:-}"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 
@@ -36,24 +39,43 @@ timed() {
 median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
 
 measure() {
-    local frames=$1 label=$2 start=$3 rows=() g b
-    rm -rf "$data/run"
-    [ "$start" = first ] || "$game" --frames "$frames" --data-dir "$data/run" >/dev/null 2>&1
+    local frames=$1 label=$2 start=$3 rows=() g b h=
+    rm -rf "$data/run" "$data/run-b"
+    if [ "$start" = later ]; then
+        "$game" --frames "$frames" --data-dir "$data/run" >/dev/null 2>&1
+        [ -z "$second" ] || "$second" --frames "$frames" --data-dir "$data/run-b" >/dev/null 2>&1
+    fi
     for ((i = 0; i < rounds; i++)); do
-        [ "$start" = later ] || rm -rf "$data/run"
-        if ((i % 2 == 0)); then
-            b=$(timed "$frames" "$bare" "$frames"); g=$(timed "$frames" "$game" --frames "$frames" --startup-stamps --data-dir "$data/run")
-        else
-            g=$(timed "$frames" "$game" --frames "$frames" --startup-stamps --data-dir "$data/run"); b=$(timed "$frames" "$bare" "$frames")
-        fi
-        rows+=("$(awk -v g="$g" -v b="$b" 'BEGIN { split(g, G, " "); split(b, B, " "); printf "%.3f %d %d %d %d", G[1] / B[1], G[1], B[1], G[2], B[2] }')")
+        [ "$start" = later ] || rm -rf "$data/run" "$data/run-b"
+        local programs=2
+        [ -z "$second" ] || programs=3
+        for ((k = 0; k < programs; k++)); do
+            case $(((i + k) % programs)) in
+                0) b=$(timed "$frames" "$bare" "$frames") ;;
+                1) g=$(timed "$frames" "$game" --frames "$frames" --startup-stamps --data-dir "$data/run") ;;
+                2) h=$(timed "$frames" "$second" --frames "$frames" --startup-stamps --data-dir "$data/run-b") ;;
+            esac
+        done
+        rows+=("$g $b ${h:-0 0}")
     done
-    local col gm bm gt bt
-    col() { printf '%s\n' "${rows[@]}" | awk -v c="$1" '{ print $c }' | median; }
-    gm=$(col 2); bm=$(col 3); gt=$(col 4); bt=$(col 5)
-    printf '%s\n' "${rows[@]}" | sort -n | awk -v label="$label" -v gm="$gm" -v bm="$bm" -v gt="$gt" -v bt="$bt" '
-        { r[NR] = $1 }
-        END { m = int((NR + 1) / 2); printf "%s: game / bare window %.2f (%.2f-%.2f over %d pairs); medians %d ms / %d ms (whole process %d ms / %d ms)\n", label, r[m], r[1], r[NR], NR, gm, bm, gt, bt }'
+    # Each row: game's frame and end, bare window's, second game's (ms from launch).
+    printf '%s\n' "${rows[@]}" | awk -v label="$label" -v two="${second:+1}" '
+        function median(a, n,   i, j, t) {
+            for (i = 2; i <= n; i++) { t = a[i]; for (j = i - 1; j >= 1 && a[j] > t; j--) a[j + 1] = a[j]; a[j + 1] = t }
+            return a[int((n + 1) / 2)]
+        }
+        function spread(a, n,   i, j, t) { median(a, n); return sprintf("%.2f-%.2f", a[1], a[n]) }
+        { n++; ra[n] = $1 / $3; gm[n] = $1; bm[n] = $3; gt[n] = $2; bt[n] = $4
+          if (two) { rb[n] = $5 / $3; hm[n] = $5; ht[n] = $6; d[n] = $5 - $1 } }
+        END {
+            if (!two) {
+                printf "%s: game / bare window %.2f (%s over %d pairs); medians %d ms / %d ms (whole process %d ms / %d ms)\n",
+                    label, median(ra, n), spread(ra, n), n, median(gm, n), median(bm, n), median(gt, n), median(bt, n)
+            } else {
+                printf "%s: game / bare window %.2f (%s), second game / bare window %.2f (%s) over %d rounds; second - game %+d ms (paired median); medians %d ms, %d ms / %d ms\n",
+                    label, median(ra, n), spread(ra, n), median(rb, n), spread(rb, n), n, median(d, n), median(gm, n), median(hm, n), median(bm, n)
+            }
+        }'
 }
 
 measure 1 "first frame, first start" first

@@ -60,9 +60,11 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Has the .NET runtime record which methods this start-up compiles, in the data folder, and compile
     /// those the last start-up recorded ahead of their first call, on other cores, while the window opens. One
     /// process runs per data folder, so one writes the file; the runtime checks the file it reads, and the
-    /// native build has no compiler to feed and ignores it.</summary>
+    /// native build has no compiler to feed and ignores it. A first start, with no such file yet, compiles the
+    /// game's methods ahead itself (<see cref="AheadCompiler"/>).</summary>
     public static void RecordStartup(string dataDir)
     {
+        if (!File.Exists(Path.Combine(dataDir, StartupProfileFile))) AheadCompiler.StartIfJit();
         System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
         System.Runtime.ProfileOptimization.StartProfile(StartupProfileFile);
     }

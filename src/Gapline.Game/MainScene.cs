@@ -31,15 +31,20 @@ public static class MainScene
         levelManager.AddComponent<LevelManager>().afterLevelSwap = LevelEntity.ReinitialiseMainScene;
         new Node("Hint road", managers).AddComponent<HintRoad>();
 
-        var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
-        gameManager.GameData = content.GameData;
-        gameManager.LevelData = content.LevelData;
-        gameManager.Progress = content.Progress;
-        // On the game manager's node, so the settings outlive scene loads with it.
-        gameManager.Node.AddComponent<SettingsManager>();
+        // The game manager and the screen cover outlive scene loads: a reload that finds them builds no copy
+        // that would only go again.
+        if (GameManager.instance == null)
+        {
+            var gameManager = new Node(scene, "GameManager").AddComponent<GameManager>();
+            gameManager.GameData = content.GameData;
+            gameManager.LevelData = content.LevelData;
+            gameManager.Progress = content.Progress;
+            // On the game manager's node, so the settings outlive scene loads with it.
+            gameManager.Node.AddComponent<SettingsManager>();
+        }
 
         BuildAudio(new Node("Audio", managers));
-        BuildFade(scene);
+        if (CommonStuff.instance == null) BuildFade(scene);
         // The screens, each on its own root in this order; the menu reaches the level-end screens and the shop
         // through its fields, and the pause menu's keys press the level-end screens' buttons.
         InputBuilder.Build(scene);

@@ -104,6 +104,13 @@ public sealed class BezierPath
         NotifyModified();
     }
 
+    /// <summary>Makes room for <paramref name="segments"/> segments, so that growing to that many adds no garbage.</summary>
+    public void Reserve(int segments)
+    {
+        _points.EnsureCapacity(3 * segments + 1);
+        _normalAngles.EnsureCapacity(segments + 1);
+    }
+
     /// <summary>Appends a segment that ends in a new anchor at <paramref name="anchor"/>. The new anchor takes
     /// the normal angle of the anchor before it.</summary>
     public void AddSegmentToEnd(Vector3 anchor)

@@ -111,6 +111,16 @@ public class PathHolder : Component
         }
     }
 
+    /// <summary>Makes room for the held path to grow to <paramref name="length"/> (local units) in up to
+    /// <paramref name="segments"/> segments and be sampled again at every change on the way without growing an
+    /// array, for a road drawn under the finger. The sampled path's part needs a fixed
+    /// <see cref="VertexSpacing"/>; the Bezier path's room is kept only while it is the held one.</summary>
+    public void Reserve(float length, int segments)
+    {
+        _bezierPath.Reserve(segments);
+        if (_vertexSpacing > 0f) Path.Reserve((int)MathF.Ceiling(length / _vertexSpacing) + 2, segments);
+    }
+
     protected override void OnCreated()
     {
         if (_path != null) _path.Frame = Node;

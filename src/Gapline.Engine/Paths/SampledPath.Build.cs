@@ -592,6 +592,21 @@ public sealed partial class SampledPath
         }
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> vertices built from a Bezier path of up to
+    /// <paramref name="segments"/> segments, keeping what is built, so that a path growing to that size (a road
+    /// drawn under the finger, built again at each move) grows none of its arrays on the way.</summary>
+    public void Reserve(int vertices, int segments)
+    {
+        EnsureCapacity(vertices, _count);
+        var raw = _ownRaw ??= new RawSamples();
+        EnsureRaw(ref raw.Points, ref raw.Tangents, ref raw.Distances, vertices);
+        if (raw.SegmentEnds.Length < segments) raw.SegmentEnds = GrowKeeping(raw.SegmentEnds, segments, raw.SegmentEnds.Length);
+        int points = 3 * segments + 1;
+        if (_builtPoints.Length < points) Array.Resize(ref _builtPoints, points);
+        if (_builtAngles.Length < segments + 1) Array.Resize(ref _builtAngles, segments + 1);
+        ReserveBounds(vertices - 1);
+    }
+
     /// <summary>Grows the vertex arrays to hold <paramref name="n"/>, keeping the first <paramref name="keep"/> entries.</summary>
     private void EnsureCapacity(int n, int keep)
     {

@@ -14,6 +14,17 @@ public sealed partial class SampledPath
     private Vector3[] _boxMax = [];
     private int _leafBase;
 
+    /// <summary>Makes the box tree's arrays large enough for <paramref name="edges"/> edges, keeping the boxes built.</summary>
+    private void ReserveBounds(int edges)
+    {
+        int leaves = (Math.Max(edges, 1) + LeafEdges - 1) / LeafEdges;
+        int leafBase = 1;
+        while (leafBase < leaves) leafBase <<= 1;
+        if (_boxMin.Length >= 2 * leafBase) return;
+        Array.Resize(ref _boxMin, 4 * leafBase);
+        Array.Resize(ref _boxMax, 4 * leafBase);
+    }
+
     /// <summary>Turns the squared edge lengths from <paramref name="firstEdge"/> on into their reciprocals and
     /// builds the box tree over them; boxes wholly before that edge are kept when the tree keeps its size
     /// (<paramref name="oldEdges"/> is the edge count the boxes were built for).</summary>

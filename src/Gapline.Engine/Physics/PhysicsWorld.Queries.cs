@@ -38,9 +38,32 @@ public sealed partial class PhysicsWorld
         _queryMask = layers;
         var o = origin.ToJ();
         var d = dir.ToJ();
-        if (!_world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda)) return false;
-        if (proxy is not ColliderShape shape) return false;
-        hit = new RayHit(origin + dir * lambda, lambda, normal.ToV(), shape.Collider);
+        Collider? nearest = null;
+        if (_world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda))
+        {
+            if (proxy is not ColliderShape shape) return false;
+            nearest = shape.Collider;
+        }
+        else lambda = maxDistance;
+        // Parked triggers are in no tree: each one on the layers asked for is cast against on its own.
+        for (int i = 0; i < _parkedBodies.Count; i++)
+        {
+            var rb = _parkedBodies[i];
+            if (!rb.DetectCollisions) continue;
+            var body = rb.Body!;
+            foreach (var c in rb.Colliders)
+            {
+                if (!layers.Contains(c.Layer)) continue;
+                if (NarrowPhase.RayCast(c.Shape!, body.Orientation, body.Position, o, d, out float l, out var n) && l < lambda)
+                {
+                    nearest = c;
+                    lambda = l;
+                    normal = n;
+                }
+            }
+        }
+        if (nearest == null) return false;
+        hit = new RayHit(origin + dir * lambda, lambda, normal.ToV(), nearest);
         return true;
     }
 
@@ -74,6 +97,24 @@ public sealed partial class PhysicsWorld
             results.Add(new RayHit(pointB.ToV(), lambda, normal.ToV(), shape.Collider));
         }
         _sweepSeen.Clear();
+        // Parked triggers are in no tree: each one on the layers asked for is swept against on its own, and its
+        // hit goes in after the hits no farther than it.
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        for (int i = 0; i < _parkedBodies.Count && results.Count < MaxSweepHits; i++)
+        {
+            var rb = _parkedBodies[i];
+            if (!rb.DetectCollisions) continue;
+            var body = rb.Body!;
+            foreach (var c in rb.Colliders)
+            {
+                if (!layers.Contains(c.Layer) || results.Count >= MaxSweepHits) continue;
+                if (!NarrowPhase.Sweep(sphere, c.Shape!, JQuaternion.Identity, body.Orientation, o, body.Position, d, JVector.Zero,
+                        out _, out var pointB, out var normal, out float lambda) || lambda <= 1e-5f || !(lambda < maxDistance)) continue;
+                int at = results.Count;
+                while (at > 0 && results[at - 1].Distance > lambda) at--;
+                results.Insert(at, new RayHit(pointB.ToV(), lambda, normal.ToV(), c));
+            }
+        }
         return results.Count;
     }
 

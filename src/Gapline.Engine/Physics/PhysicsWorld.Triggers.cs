@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Gapline.Engine.Physics;
 
@@ -50,6 +51,7 @@ public sealed partial class PhysicsWorld
         if (c.World != this) return;
         if (c.IsTrigger && !c.ListedAsTrigger) ListTrigger(c);
         else if (!c.IsTrigger && c.ListedAsTrigger) UnlistTrigger(c);
+        if (c.Owner != null) UpdateParking(c.Owner);
     }
 
     /// <summary>Finds overlapping pairs with a trigger among them, and reports each pair that did not
@@ -57,10 +59,10 @@ public sealed partial class PhysicsWorld
     /// <remarks>
     /// Jitter never narrow-phases kinematic or static pairs, and triggers are filtered out of its contacts,
     /// so the overlaps are found here, from every collider that belongs to a rigid body: a trigger on a body
-    /// queries the tree (it may touch anything), any other collider on a body is tested against the list of
-    /// triggers alone, which is far shorter than the tree. A pair of two static colliders never reports (level
-    /// pieces resting in a station trigger are not arrivals). Pairs are keyed by the colliders' world entries,
-    /// so switching one off and on reports again.
+    /// queries the tree (it may touch anything) and the parked triggers, which are not in it; any other
+    /// collider on a body is tested against the list of triggers alone, which is far shorter than the tree. A
+    /// pair of two static colliders never reports (level pieces resting in a station trigger are not
+    /// arrivals). Pairs are keyed by the colliders' world entries, so switching one off and on reports again.
     /// </remarks>
     private void DetectTriggers()
     {
@@ -68,26 +70,29 @@ public sealed partial class PhysicsWorld
         _touching.Clear();
         _entered.Clear();
 
+        uint parkedLayers = ParkedTriggerLayers();
         var tree = _world.DynamicTree;
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             var a = _bodyColliders[i];
             if (!a.DetectsCollisions) continue;
             var shapeA = a.Shape!;
+            var box = BoxOf(a);
             if (a.IsTrigger)
             {
                 _candidates.Clear();
-                tree.Query(_candidates, shapeA.WorldBoundingBox);
+                tree.Query(_candidates, box);
                 for (int k = 0; k < _candidates.Count; k++)
                     if (_candidates[k] is ColliderShape shapeB) TestPair(a, shapeA, shapeB.Collider);
+                // Parked triggers on layers this one may touch (none for a car among cars).
+                if ((parkedLayers & ~_quietLayerPairs[a.Layer]) != 0) TestParkedTriggers(a, shapeA, box);
             }
             else
             {
-                var box = shapeA.WorldBoundingBox;
                 for (int k = 0; k < _triggers.Count; k++)
                 {
                     var b = _triggers[k];
-                    if (!Jitter2.LinearMath.JBoundingBox.Disjoint(b.Shape!.WorldBoundingBox, box)) TestPair(a, shapeA, b);
+                    if (!JBoundingBox.Disjoint(BoxOf(b), box)) TestPair(a, shapeA, b);
                 }
             }
         }
@@ -110,14 +115,59 @@ public sealed partial class PhysicsWorld
     {
         if (b == a || (!a.IsTrigger && !b.IsTrigger) || !b.DetectsCollisions) return;
         var shapeB = b.Shape!;
-        var bodyA = shapeA.RigidBody;
-        var bodyB = shapeB.RigidBody;
+        // The colliders' Jitter bodies: a parked shape is on none.
+        var bodyA = a.Body!;
+        var bodyB = b.Body!;
         if (bodyA == bodyB || IsQuiet(a, b)) return;
         long key = a.WorldId < b.WorldId ? ((long)a.WorldId << 32) | (uint)b.WorldId : ((long)b.WorldId << 32) | (uint)a.WorldId;
         if (_touching.Contains(key)) return;
         if (!NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
         _touching.Add(key);
         if (!_touchingBefore.Contains(key)) _entered.Add(new Contact(a, a.Owner?.Node, b, b.Owner?.Node));
+    }
+
+    private void TestParkedTriggers(Collider a, ColliderShape shapeA, in JBoundingBox box)
+    {
+        for (int i = 0; i < _parkedBodies.Count; i++)
+        {
+            var rb = _parkedBodies[i];
+            if (!rb.DetectCollisions || rb == a.Owner) continue;
+            var colliders = rb.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+                if (!JBoundingBox.Disjoint(BoxOf(colliders[k]), box)) TestPair(a, shapeA, colliders[k]);
+        }
+    }
+
+    /// <summary>The layers of the parked triggers that detect collisions, as bits.</summary>
+    private uint ParkedTriggerLayers()
+    {
+        uint layers = 0;
+        for (int i = 0; i < _parkedBodies.Count; i++)
+        {
+            var rb = _parkedBodies[i];
+            if (!rb.DetectCollisions) continue;
+            for (int k = 0; k < rb.Colliders.Count; k++) layers |= 1u << rb.Colliders[k].Layer;
+        }
+        return layers;
+    }
+
+    /// <summary>Whether the body has colliders and every one is a trigger.</summary>
+    private static bool HasOnlyTriggers(RigidBody rb)
+    {
+        var colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsTrigger) return false;
+        return colliders.Count > 0;
+    }
+
+    /// <summary>The collider's bounds in world space: Jitter keeps them for a shape in the tree; a parked shape's
+    /// are worked out from its body's pose, the same way.</summary>
+    private static JBoundingBox BoxOf(Collider c)
+    {
+        if (c.Owner is not { ShapesParked: true }) return c.Shape!.WorldBoundingBox;
+        var body = c.Body!;
+        c.Shape!.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+        return box;
     }
 
     /// <summary>Runs the trigger-contact hook on the components of the collider's node and of its body's node.</summary>

@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             owner.Colliders.Remove(c);
             _bodyColliders.Remove(c);
             owner.UpdateMass();
+            UpdateParking(owner);
         }
         else
         {
@@ -167,6 +168,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Body = rb.Body;
         c.Shape = shape;
         _bodyColliders.Add(c);
+        UpdateParking(rb);
     }
 
     // ---------------------------------------------------------------- bodies
@@ -225,15 +227,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>
-    /// Takes the shapes of a body that detects no collisions and is not moved by the world (kinematic or held)
-    /// off its Jitter body, and puts them back once it detects collisions or turns dynamic. Such shapes take
-    /// part in no contact, cast or trigger test, yet in the broad phase every move of the body would re-insert
-    /// them in the tree and search it for pairs: a seated rider's body moves with its car every frame.
+    /// Takes the shapes of a body that is not moved by the world (kinematic or held) and either detects no
+    /// collisions or has only triggers off its Jitter body, and puts them back once that no longer holds. Such
+    /// shapes take part in no contact (a seated rider's body detects nothing; a rolling car's box is a trigger),
+    /// yet in the broad phase every move of the body would re-insert them in the tree and search it for pairs,
+    /// and both move with the train every step. The trigger pass and the casts test parked triggers themselves.
     /// </summary>
     internal void UpdateParking(RigidBody rb)
     {
         if (rb.World != this) return;
-        bool park = !rb.DetectCollisions && !rb.IsDynamic;
+        bool park = !rb.IsDynamic && (!rb.DetectCollisions || HasOnlyTriggers(rb));
         if (park == rb.ShapesParked) return;
         UnwatchBody(rb);
         rb.ShapesParked = park;

@@ -5,7 +5,14 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh { get; set; }
 
-    public Material Material { get; set; } = new();
+    /// <summary>The material drawn with; a plain white one of the renderer's own until one is given (made when
+    /// first asked for, since nearly every renderer is given one as it is built).</summary>
+    public Material Material
+    {
+        get => _material ??= new Material();
+        set => _material = value;
+    }
+    private Material? _material;
 
     /// <summary>False hides the mesh without disabling the component.</summary>
     public bool Visible { get; set; } = true;

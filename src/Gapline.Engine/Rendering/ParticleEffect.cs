@@ -119,7 +119,7 @@ public sealed class ParticleEffect : Component
 
     private void Grow()
     {
-        var grown = ArrayPool<Particle>.Shared.Rent(Math.Min(MaxParticles, _particles.Length * 2));
+        var grown = ArrayPool<Particle>.Shared.Rent(Math.Max(64, Math.Min(MaxParticles, _particles.Length * 2)));
         Array.Copy(_particles, grown, _count);
         GiveBack();
         _particles = grown;

@@ -234,6 +234,7 @@ public sealed class DrawablePath : Component
                 _stubKnown = stub.NumAnchorPoints == 2 && stub.GetAnchorNormalAngle(0) == 0f && stub.GetAnchorNormalAngle(1) == 0f;
                 _stubStart = stub.GetAnchor(0);
                 _stubEnd = stub.GetAnchor(1);
+                ReserveRoad();
             }
             if (pathHandle.IsAlive()) pathHandle.pathHolder = pathHolder;
             var path = pathHolder!.BezierPath;
@@ -255,6 +256,21 @@ public sealed class DrawablePath : Component
         GameFlowManager.instance?.OnPathLengthResetEvent.Invoke();
         // Laid by the update a moment later; a timer of its own rather than a delayed call, which would be garbage.
         _firstUpdateAt = Clock.Time + FirstUpdateDelay;
+    }
+
+    /// <summary>Road beyond the draw length that a stroke may still add: its last step past the length, and the
+    /// joint to the end ring.</summary>
+    private const float RoadMargin = 10f;
+
+    /// <summary>Makes room in the road (its path, its sampling and the stroke's smoothing) for the longest stroke
+    /// the draw length allows, once, with the road: growing as the finger moved on, they made garbage all
+    /// through a stroke.</summary>
+    private void ReserveRoad()
+    {
+        if (GameManager.instance == null || !pathHolder.IsAlive()) return;
+        float longest = GameManager.GetGameData().currentDrawLength + leadLength + RoadMargin;
+        pathHolder!.Reserve(longest, (int)MathF.Ceiling(longest / MathF.Max(minDistance, 0.1f)) + 4);
+        smoother.Reserve(longest);
     }
 
     /// <summary>Rebuilds the sampled path and lays the road pieces anew.</summary>

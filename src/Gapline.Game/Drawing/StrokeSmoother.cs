@@ -55,6 +55,9 @@ public sealed class StrokeSmoother
     /// <summary>Samples taken since <see cref="Begin"/>.</summary>
     public int Count => _samples.Count;
 
+    /// <summary>Makes room for a stroke of <paramref name="length"/>, so that taking its samples adds no garbage.</summary>
+    public void Reserve(float length) => _samples.EnsureCapacity((int)MathF.Ceiling(Math.Max(length, 0f) / Spacing) + Radius + 2);
+
     /// <summary>Starts a new stroke at <paramref name="first"/>.</summary>
     public void Begin(Vector3 first)
     {

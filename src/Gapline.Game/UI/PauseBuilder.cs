@@ -60,8 +60,8 @@ public static class PauseBuilder
         open.Node.AddComponent<UIAnimation>();
         menu.menuSettingsButton = open.Node;
 
-        BuildMenuPanel(root, menu);
-        BuildSettingsPanel(root, settings);
+        // The menu's and the settings' panels are built the first time each opens (BuildMenuPanel,
+        // BuildSettingsPanel): the main scene is built again at every level change, mostly without either opening.
         LinkEndScreenKeys(end, root);
     }
 
@@ -88,8 +88,10 @@ public static class PauseBuilder
         return panel;
     }
 
-    private static void BuildMenuPanel(Node root, PauseMenu menu)
+    /// <summary>Builds the pause menu's panel on the menu's canvas; it starts shown.</summary>
+    public static void BuildMenuPanel(PauseMenu menu)
     {
+        var root = menu.Node;
         var panel = Card(root, "Pause Panel", new Vector2(720f, 900f), out var card);
         menu.panel = panel;
         // Everything hangs from the card's top or bottom, so the card can shrink when the run's items are hidden.
@@ -145,8 +147,10 @@ public static class PauseBuilder
         rect.AnchoredPosition = position;
     }
 
-    private static void BuildSettingsPanel(Node root, SettingsScreen settings)
+    /// <summary>Builds the settings' panel on the settings' canvas; it starts shown.</summary>
+    public static void BuildSettingsPanel(SettingsScreen settings)
     {
+        var root = settings.Node;
         var panel = Card(root, "Settings Panel", new Vector2(1000f, 1000f), out var card);
         settings.panel = panel;
         var frame = FocusFrame(card);

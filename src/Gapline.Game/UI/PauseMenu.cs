@@ -19,8 +19,8 @@ public sealed class PauseMenu : Component
     // Set when the player leaves a run for the level map: the map opens once the reloaded menu is up.
     private static readonly RuntimeLocal<bool> OpenMapOnMenu = new(false);
 
-    /// <summary>The menu's panel (with the dim behind it).</summary>
-    public Node panel = null!;
+    /// <summary>The menu's panel (with the dim behind it), built the first time the menu opens.</summary>
+    public Node? panel;
 
     /// <summary>The pause button in the corner, shown during a run.</summary>
     public Node pauseButton = null!;
@@ -57,7 +57,7 @@ public sealed class PauseMenu : Component
     public override bool RunsWhilePaused => true;
 
     /// <summary>True while the menu is shown.</summary>
-    public bool IsOpen => panel.IsAlive() && panel.ActiveSelf;
+    public bool IsOpen => panel.IsAlive() && panel!.ActiveSelf;
 
     /// <summary>True when a pause may start: the game is not on a level-end screen.</summary>
     public static bool CanPause => GameManager.instance is { isGameOver: false, isGameComplete: false };
@@ -67,7 +67,6 @@ public sealed class PauseMenu : Component
     protected override void OnFirstFrame()
     {
         Runtime.FocusLost += OnFocusLost;
-        panel.SetActive(false);
         Refresh();
     }
 
@@ -124,6 +123,7 @@ public sealed class PauseMenu : Component
     public void Open()
     {
         if (!CanPause || IsOpen) return;
+        if (!panel.IsAlive()) Runtime.Build(() => PauseBuilder.BuildMenuPanel(this));
         Runtime.Pause();
         bool live = GameFlowManager.IsRunLive;
         foreach (var item in runItems) item.SetActive(live);
@@ -139,7 +139,7 @@ public sealed class PauseMenu : Component
         if (keysText != null) keysText.Text = live ? RunKeysText : MenuKeysText;
         if (card != null) card.SizeDelta = card.SizeDelta with { Y = cardHeight - hidden * itemStep };
         if (mapCaption != null) mapCaption.Text = HasLevelMap ? "LEVEL MAP" : "MAIN MENU";
-        panel.SetActive(true);
+        panel!.SetActive(true);
         Refresh();
     }
 
@@ -147,7 +147,7 @@ public sealed class PauseMenu : Component
     public void Resume()
     {
         if (settings.IsOpen) settings.Close();
-        panel.SetActive(false);
+        panel?.SetActive(false);
         focus?.Clear();
         Runtime.Resume();
     }
@@ -176,8 +176,8 @@ public sealed class PauseMenu : Component
     public void OpenSettings()
     {
         Click();
-        panel.SetActive(false);
-        settings.Open(onClose: () => panel.SetActive(true));
+        panel?.SetActive(false);
+        settings.Open(onClose: () => panel?.SetActive(true));
     }
 
     /// <summary>Settings from the main menu: the game pauses behind them and runs on when they close.</summary>

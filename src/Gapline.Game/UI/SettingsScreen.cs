@@ -13,8 +13,8 @@ namespace Gapline.Game.UI;
 /// </summary>
 public sealed class SettingsScreen : Component
 {
-    /// <summary>The screen's panel.</summary>
-    public Node panel = null!;
+    /// <summary>The screen's panel, built the first time the screen opens.</summary>
+    public Node? panel;
 
     public Slider musicSlider = null!;
     public Slider effectsSlider = null!;
@@ -37,11 +37,11 @@ public sealed class SettingsScreen : Component
 
     public override bool RunsWhilePaused => true;
 
-    public bool IsOpen => panel.IsAlive() && panel.ActiveSelf;
+    public bool IsOpen => panel.IsAlive() && panel!.ActiveSelf;
 
-    protected override void OnFirstFrame()
+    private void Build()
     {
-        panel.SetActive(false);
+        Runtime.Build(() => PauseBuilder.BuildSettingsPanel(this));
         musicSlider.OnValueChanged += v => SetVolume(music: true, v, save: false);
         effectsSlider.OnValueChanged += v => SetVolume(music: false, v, save: false);
         musicSlider.OnDragEnded += v => SetVolume(music: true, v, save: true);
@@ -51,14 +51,15 @@ public sealed class SettingsScreen : Component
     public void Open(Action? onClose)
     {
         _onClose = onClose;
-        panel.SetActive(true);
+        if (!panel.IsAlive()) Build();
+        panel!.SetActive(true);
         Refresh();
     }
 
     public void Close()
     {
         if (!IsOpen) return;
-        panel.SetActive(false);
+        panel!.SetActive(false);
         focus?.Clear();
         var then = _onClose;
         _onClose = null;

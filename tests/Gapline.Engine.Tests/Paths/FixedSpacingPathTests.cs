@@ -120,6 +120,31 @@ public class FixedSpacingPathTests
         }
     }
 
+    /// <summary>A path given room for a long stroke while it is short and built: its growth to that size, an anchor
+    /// and a build at a time along a road's gentle bends, makes no garbage, and it answers as a path built afresh
+    /// (the room is made around what was built, search boxes included).</summary>
+    [Fact]
+    public void Reserved_path_grows_to_its_room_without_garbage_and_answers_as_a_fresh_build()
+    {
+        var bezier = Serpentine(20);
+        var path = new SampledPath(bezier, vertexSpacing: Spacing);
+        bezier.Reserve(80);
+        path.Reserve(80 * 20, 80);
+        SameAnswers(new SampledPath(new BezierPath(bezier), vertexSpacing: Spacing), path, "reserved");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 55; i++)
+        {
+            bezier.AddSegmentToEnd(bezier.GetPoint(bezier.NumPoints - 1) + new Vector3(MathF.Cos(i * 0.05f), 0.02f, MathF.Sin(i * 0.05f)));
+            bezier.MovePoint(bezier.NumPoints - 1, bezier.GetPoint(bezier.NumPoints - 1) + new Vector3(0.1f, 0f, 0f));
+            path.Build(bezier);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        SameAnswers(new SampledPath(new BezierPath(bezier), vertexSpacing: Spacing), path, "grown");
+        Assert.True(made == 0, $"{made} B while growing to {path.NumPoints} vertices");
+    }
+
     [Fact]
     public void Unchanged_length_spans_the_builds_since_a_version_and_gives_up_on_old_ones()
     {

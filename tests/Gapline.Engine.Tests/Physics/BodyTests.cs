@@ -34,6 +34,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void Held_trigger_made_solid_holds_up_a_box_falling_on_it()
+    {
+        // A held body whose colliders are all triggers when it joins keeps its shapes out of the broad phase: made
+        // solid, it must be back in it before the box arrives.
+        var floor = _s.Box("floor", new Vector3(0, 0, 40), new Vector3(4, 1, 4), trigger: true);
+        var held = floor.Node.AddComponent<RigidBody>();
+        held.UseGravity = false;
+        held.Constraints = RigidBodyConstraints.FreezeAll;
+        _s.Steps(1);
+        floor.IsTrigger = false;
+        var box = _s.DynamicBox("box", new Vector3(0, 3, 40), Vector3.One);
+        _s.Steps(90);
+        Assert.InRange(box.Node.Position.Y, 0.9f, 1.1f);
+    }
+
+    [Fact]
     public void Impulse_at_the_centre_changes_velocity_by_impulse_over_mass()
     {
         var ball = _s.DynamicBox("ball", new Vector3(0, 50, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 4f);

@@ -135,6 +135,32 @@ public class QueryTests
         Assert.Equal(9.5f, hit.Distance, 3);
     }
 
+    // A trigger on a held body is kept out of the broad phase's tree while it is one; casts still see it, in its
+    // place among the others by distance: nearer than a static slab, then farther.
+    [Theory]
+    [InlineData(5f, 3f)]
+    [InlineData(1f, 3f)]
+    public void Casts_see_a_trigger_on_a_held_body_in_order_of_distance(float heldY, float slabY)
+    {
+        var mask = LayerMask.Of(5);
+        var held = _s.HeldBox("held", new Vector3(80, heldY, 0), Vector3.One);
+        held.Node.Layer = 5;
+        _s.Box("slab", new Vector3(80, slabY, 0), Vector3.One, layer: 5);
+        _s.Steps(1);
+        var origin = new Vector3(80, 10, 0);
+        var nearest = heldY > slabY ? "held" : "slab";
+
+        Assert.True(_s.World.RayCast(origin, -MathUtil.Up, 20f, mask, out var hit));
+        Assert.Equal(nearest, hit.Collider.Node.Name);
+        Assert.Equal(9.5f - MathF.Max(heldY, slabY), hit.Distance, 3);
+
+        var all = new List<RayHit>();
+        Assert.Equal(2, _s.World.SphereCastAll(origin, 0.2f, -MathUtil.Up, 20f, mask, all));
+        Assert.Equal(new[] { nearest, nearest == "held" ? "slab" : "held" }, all.Select(h => h.Collider.Node.Name));
+        Assert.Equal(9.3f - heldY, all.Single(h => h.Collider.Node.Name == "held").Distance, 2);
+        Assert.False(_s.World.RayCast(origin, -MathUtil.Up, 20f, LayerMask.Of(6), out _));
+    }
+
     [Fact]
     public void Layer_mask_is_a_set_of_32_layers()
     {

@@ -25,6 +25,21 @@ public class TriggerContactTests
         Assert.Equal(new[] { ("Car", 0) }, gateProbe.Seen);
     }
 
+    [Fact]
+    public void Two_held_triggers_meeting_report_to_each_other_once()
+    {
+        // Triggers on held bodies stay out of the broad phase's tree, so they must find each other another way.
+        var gate = _s.HeldBox("gate", Vector3.Zero, Vector3.One, tag: "Jump");
+        var gateProbe = gate.Node.AddComponent<ContactProbe>();
+        var car = _s.HeldBox("car", new Vector3(-3, 0, 0), Vector3.One, tag: "Car");
+        var carProbe = car.Node.AddComponent<ContactProbe>();
+        car.Node.AddComponent<Mover>().PerStep = new Vector3(0.1f, 0, 0);
+
+        _s.Steps(45);
+        Assert.Equal(new[] { "gate" }, carProbe.Contacts);
+        Assert.Equal(new[] { "car" }, gateProbe.Contacts);
+    }
+
     public enum Toggle { ColliderEnabled, NodeActive }
 
     [Theory]

@@ -34,6 +34,24 @@ public class ParticleEffectTests
         Assert.False(fx.IsPlaying);
     }
 
+    /// <summary>Bursts fired again and again grow the effect's particles past its first room, up to its most;
+    /// the grown room goes back to the shared pool when the effect ends, and a burst fired at an effect that has
+    /// ended (by something still holding it that frame) still works.</summary>
+    [Fact]
+    public void Repeated_bursts_grow_to_the_most_particles_keeping_each_and_an_ended_effect_still_plays()
+    {
+        var fx = Make(f => { f.BurstCount = 50; f.MaxParticles = 180; f.Lifetime = 10f; f.Speed = 0f; f.SpeedJitter = 0f; });
+        fx.Play();
+        var first = fx.Particles[0].Position;
+        for (int i = 0; i < 4; i++) fx.Play();
+        Assert.Equal(180, fx.ParticleCount);
+        Assert.Equal(first, fx.Particles[0].Position);
+
+        fx.Node.DestroyImmediate();
+        fx.Play();
+        Assert.Equal(50, fx.ParticleCount);
+    }
+
     [Fact]
     public void Rate_emits_over_the_duration_and_freezes_with_time_scale_zero()
     {

@@ -38,6 +38,31 @@ public sealed class DrawablePathTests : IDisposable
         Assert.Same(Drawable.pathHolder, _f.Gap.pathHolder);
     }
 
+    /// <summary>The gap's handlers are in the input's lists from its first frame on, so they must act only while
+    /// the gap is open for drawing: not before the train reaches it, and not once its road has been taken.</summary>
+    [Fact]
+    public void Input_reaches_the_gap_only_while_it_is_open_for_drawing()
+    {
+        var input = DrawingFixture.Input;
+        input.OnTouchDown.Invoke(Start);
+        Assert.False(Drawable.isDrawing);
+
+        _f.OpenGap();
+        input.OnTouchDown.Invoke(Start);
+        Assert.True(Drawable.isDrawing);
+        input.OnTouchDrag.Invoke(End);
+        Assert.True(Drawable.drawFinished);
+
+        Vector3[] RoadPoints() => Enumerable.Range(0, _f.Road.NumPoints).Select(_f.Road.GetPoint).ToArray();
+        var road = RoadPoints();
+        input.OnHitUndrawable.Invoke();
+        input.OnTouchUp.Invoke();
+        input.OnTouchDown.Invoke(Start);
+        input.OnTouchDrag.Invoke(Start + new Vector3(3f, 0f, 1f));
+        Assert.True(Drawable.drawFinished && !Drawable.isDrawing);
+        Assert.Equal(road, RoadPoints());
+    }
+
     [Theory]
     [InlineData(1.999f, true)]
     [InlineData(2f, false)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapline.Engine;
 using Gapline.Engine.UI;
+using Gapline.Game.UI;
 
 namespace Gapline.Game.Tests.Regression;
 
@@ -24,6 +25,14 @@ public sealed class ScreensFitEveryWindowTests
         game.Start();
         // The menu's entrance has played: the shop's row has risen into place.
         game.Host.Step(180);
+        // The level map, the pause menu and the settings are built the first time each opens; opened and closed,
+        // they are checked with the rest.
+        UILevelMap.instance!.Open();
+        UILevelMap.instance.Close();
+        PauseMenu.instance!.Open();
+        PauseMenu.instance.OpenSettings();
+        PauseMenu.instance.Resume();
+        game.Host.Step();
         var outside = new List<string>();
         foreach (var canvas in game.Runtime.FindComponents<Canvas>(includeInactive: true))
         {

@@ -95,6 +95,46 @@ public sealed class WarmFrameAllocationTests : IDisposable
         Assert.True(warm == 0, $"{warm} B over 240 warm frames ({warming} B over the 240 before)");
     }
 
+    /// <summary>The autoplay bot's whole stroke over the first gap, the level played once before: every frame with
+    /// the button held from the press on the start ring to (not counting) the frame the road reaches the end ring
+    /// and is taken. The road's path, its sampling and the stroke's smoothing grew their lists and arrays as the
+    /// finger moved on, and the road's placer its list of pieces.</summary>
+    [Fact]
+    public void HeldDrawing_WholeStrokeOnceWarm_AllocatesNothing()
+    {
+        var host = WarmRun(1, 1);
+        try
+        {
+            DrawablePath? gap = null;
+            for (int i = 0; i < 60 * 120 && gap?.isDrawing != true; i++)
+            {
+                host.Step();
+                var manager = PathHandleManager.instance;
+                if (manager != null && GameFlowManager.currentState == GameFlowManager.GameState.Draw)
+                    gap = manager._pathHandles[manager.currentPathIndex + 1].GetComponent<DrawablePath>();
+            }
+            Assert.True(gap?.isDrawing, "the bot never began a stroke");
+            long bytes = 0;
+            int frames = 0;
+            for (int i = 0; i < 60 * 60 && !gap!.drawFinished; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (gap.drawFinished) break;
+                bytes += made;
+                frames++;
+            }
+            Assert.True(gap!.drawFinished, "the stroke never reached the end ring");
+            Assert.True(gap.pathHolder!.BezierPath.NumSegments >= 8, $"a stroke of {gap.pathHolder.BezierPath.NumSegments} segments");
+            Assert.True(bytes == 0, $"{bytes} B over {frames} frames of the stroke");
+        }
+        finally
+        {
+            host.Runtime.Shutdown();
+        }
+    }
+
     /// <summary>The level played through once to warm it, then again from just after its start to the station,
     /// counting every frame that begins with the train rolling: jumps, emojis, the camera's changes, the frames in
     /// which the train enters another segment (the track's colliders switched on and off) and the one in which a
