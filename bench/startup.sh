@@ -64,9 +64,9 @@ measure() {
             for (i = 2; i <= n; i++) { t = a[i]; for (j = i - 1; j >= 1 && a[j] > t; j--) a[j + 1] = a[j]; a[j + 1] = t }
             return a[int((n + 1) / 2)]
         }
-        function spread(a, n,   i, j, t) { median(a, n); return sprintf("%.2f-%.2f", a[1], a[n]) }
+        function spread(a, n) { median(a, n); return sprintf("%.2f-%.2f", a[1], a[n]) }
         { n++; ra[n] = $1 / $3; gm[n] = $1; bm[n] = $3; gt[n] = $2; bt[n] = $4
-          if (two) { rb[n] = $5 / $3; hm[n] = $5; ht[n] = $6; d[n] = $5 - $1 } }
+          if (two) { rb[n] = $5 / $3; hm[n] = $5; d[n] = $5 - $1 } }
         END {
             if (!two) {
                 printf "%s: game / bare window %.2f (%s over %d pairs); medians %d ms / %d ms (whole process %d ms / %d ms)\n",

@@ -46,7 +46,7 @@ internal static class AheadCompiler
         }
     }
 
-    // Only runs with the JIT, in the untrimmed build: in a trimmed one, a method trimmed away is one fewer to compile.
+    // Runs wherever the JIT does, the trimmed ReadyToRun builds too: a method trimmed away there is simply not listed.
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Reflection here only lists methods to compile; none is called.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reflection here only lists methods to compile; none is called.")]
     private static List<RuntimeMethodHandle> GameMethods()
