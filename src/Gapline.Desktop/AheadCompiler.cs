@@ -12,16 +12,16 @@ namespace Gapline.Desktop;
 /// </summary>
 internal static class AheadCompiler
 {
-    private const int Threads = 3;
-
-    /// <summary>Starts compiling in the background when the JIT is in use; returns at once.</summary>
+    /// <summary>Starts compiling in the background when the JIT is in use and there are cores to spare beside the
+    /// window's opening and the game's building; returns at once.</summary>
     public static void StartIfJit()
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
-        new Thread(CompileAll) { IsBackground = true, Name = "Ahead compiler" }.Start();
+        int threads = Math.Min(3, Environment.ProcessorCount - 2);
+        if (!RuntimeFeature.IsDynamicCodeCompiled || threads < 1) return;
+        new Thread(() => CompileAll(threads)) { IsBackground = true, Name = "Ahead compiler" }.Start();
     }
 
-    private static void CompileAll()
+    private static void CompileAll(int threads)
     {
         var methods = GameMethods();
         int next = -1;
@@ -30,7 +30,7 @@ internal static class AheadCompiler
             int i;
             while ((i = Interlocked.Increment(ref next)) < methods.Count) Compile(methods[i]);
         }
-        for (int k = 1; k < Threads; k++) new Thread(Work) { IsBackground = true, Name = "Ahead compiler" }.Start();
+        for (int k = 1; k < threads; k++) new Thread(Work) { IsBackground = true, Name = "Ahead compiler" }.Start();
         Work();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Gapline.Desktop.Audio;
 using Gapline.Desktop.Rendering;
 using Gapline.Engine;
@@ -91,8 +92,9 @@ public sealed class DesktopApp : IDisposable
     private bool _systemCursorHidden;
 
     /// <summary>What the start-up thread made: the runtime with its services and first scenes, or the fault
-    /// in a shipped file that stopped it; and whether it has run the game's first frame.</summary>
-    private sealed record Started(Runtime Runtime, GameServices Services, RaylibAudioBackend Audio, ContentException? Fault, bool FirstFrameRun = false);
+    /// in a shipped file that stopped it; and whether it has run the game's first frame, and what that threw.</summary>
+    private sealed record Started(Runtime Runtime, GameServices Services, RaylibAudioBackend Audio, ContentException? Fault,
+        bool FirstFrameRun = false, ExceptionDispatchInfo? FirstFrameFault = null);
 
     /// <param name="startScenes">Registers and loads the first scenes; the game's when null. It runs on another
     /// thread while the window opens, so it must not call raylib; it may throw a <see cref="ContentException"/>
@@ -178,15 +180,23 @@ public sealed class DesktopApp : IDisposable
                 return new Started(runtime, services, audio, null);
             }
             StartGame(runtime, prepared!.GetAwaiter().GetResult());
-            // The game's first frame (its components start; the menu and the level's loading cover come in) runs
-            // here too, while the window opens, and the window draws it once open. No time has passed before it:
-            // raylib's frame time is 0 until a frame has been drawn.
-            runtime.Frame(FixedStep ? FixedStepSeconds : 0f);
-            return new Started(runtime, services, audio, null, FirstFrameRun: true);
         }
         catch (ContentException e)
         {
             return new Started(runtime, services, audio, e);
+        }
+        // The game's first frame (its components start; the menu and the level's loading cover come in) runs here
+        // too, while the window opens, and the window draws it once open. No time has passed before it: raylib's
+        // frame time is 0 until a frame has been drawn. What it throws is thrown again where the window's loop
+        // would have run it, so that the window closes and the game shuts down as after any frame's fault.
+        try
+        {
+            runtime.Frame(FixedStep ? FixedStepSeconds : 0f);
+            return new Started(runtime, services, audio, null, FirstFrameRun: true);
+        }
+        catch (Exception e)
+        {
+            return new Started(runtime, services, audio, null, FirstFrameRun: true, FirstFrameFault: ExceptionDispatchInfo.Capture(e));
         }
     }
 
@@ -256,6 +266,7 @@ public sealed class DesktopApp : IDisposable
             KeepMinimumSize();
             _runtime.ScreenSize = new(GetScreenWidth(), GetScreenHeight());
             if (frame > 0 || !_started.FirstFrameRun) _runtime.Frame(FixedStep ? FixedStepSeconds : GetFrameTime());
+            else _started.FirstFrameFault?.Throw();
 
             long beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
             UpdateSystemCursor();

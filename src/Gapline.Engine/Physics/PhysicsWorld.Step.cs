@@ -49,9 +49,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Before a query: hands over the poses that changed, as a step does, when a node that places a shape
     /// in the broad phase has moved since the last hand-over; otherwise only the moved poses of bodies whose shapes
-    /// are parked, which touch nothing there but go back in where the body then is. A frame's many queries (two blob
-    /// shadows a car) then scan every collider and body once between moves of the track's and the train's shapes,
-    /// not once each.</summary>
+    /// are parked: those are in no tree, but the casts test parked triggers at their body's pose, and parked shapes
+    /// go back in where the body then is. A frame's many queries then scan every collider and body once between
+    /// moves of the track's shapes, not once each.</summary>
     private void PushPosesForQuery()
     {
         if (ShapePosesMoved) PushPoses();
