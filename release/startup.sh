@@ -3,8 +3,10 @@
 #   jit     the plain build, run as: dotnet Gapline.dll
 #   r2r     self-contained, trimmed, ReadyToRun (as the Windows and macOS release folders are built)
 #   native  the native linux-x64 build (as the Linux release folder is built)
+# The bare raylib window of bench/Gapline.BareWindow is built twice beside them, plain and native, and each
+# build's start-up is also given against the bare window built alike (the ReadyToRun one against the plain).
 # Each round starts every build once, in an order that rotates from round to round, so load on a shared
-# machine falls on all three alike. A run is timed from just before the process starts to the moment its
+# machine falls on all of them alike. A run is timed from just before the process starts to the moment its
 # first and third frames are drawn (--startup-stamps), and to its exit. Then each build autoplays level 1
 # in the window with --stats, uncapped, in rotating order, and the frame-time lines are printed; and each
 # plays all twelve levels headless, timed, which weighs the game's own work per frame without the drawing.
@@ -25,15 +27,27 @@ publish() { # name, publish flags...
   rm -rf "$work/build-$name"
   find "$work/$name" \( -name "*.pdb" -o -name "*.dbg" \) -delete
 }
-echo "building the three builds..."
+publish_bare() { # name, publish flags...
+  local name=$1; shift
+  if ! dotnet publish bench/Gapline.BareWindow -c Release "$@" --artifacts-path "$work/build-$name" -o "$work/$name" -nologo -v:q >"$work/publish.log"; then
+    cat "$work/publish.log" >&2; exit 1
+  fi
+  rm -rf "$work/build-$name"
+}
+echo "building the three builds and the two bare windows..."
 publish jit
 publish r2r -r linux-x64 --self-contained -p:PublishTrimmed=true -p:PublishReadyToRun=true
 publish native -r linux-x64 -p:PublishAot=true
+publish_bare bare-jit
+publish_bare bare-native -r linux-x64 -p:PublishAot=true
 
 builds=(jit r2r native)
+started=(jit r2r native bare-jit bare-native)
 command_of() {
   case $1 in
     jit) echo "dotnet $work/jit/Gapline.dll" ;;
+    bare-jit) echo "dotnet $work/bare-jit/Gapline.BareWindow.dll" ;;
+    bare-native) echo "$work/bare-native/Gapline.BareWindow" ;;
     *) echo "$work/$1/Gapline" ;;
   esac
 }
@@ -44,7 +58,10 @@ run_once() { # build, round
   rm -rf "$work/data"
   t0=$(date +%s%N)
   local rc=0
-  out=$($(command_of "$b") --frames 3 --startup-stamps --data-dir "$work/data" 2>"$work/stderr") || rc=$?
+  local args=(--frames 3 --startup-stamps --data-dir "$work/data")
+  # The bare window takes the number of frames to draw, and always prints its stamps.
+  [[ $b != bare-* ]] || args=(3)
+  out=$($(command_of "$b") "${args[@]}" 2>"$work/stderr") || rc=$?
   if [ "$rc" -ne 0 ]; then
     echo "$b failed with exit code $rc: $(grep -v '^ALSA lib' "$work/stderr")" >&2; exit 1
   fi
@@ -58,7 +75,7 @@ run_once() { # build, round
 }
 
 for ((r = 0; r < rounds; r++)); do
-  for ((k = 0; k < 3; k++)); do run_once "${builds[$(((r + k) % 3))]}" "$r"; done
+  for ((k = 0; k < ${#started[@]}; k++)); do run_once "${started[$(((r + k) % ${#started[@]}))]}" "$r"; done
 done
 
 median() { tr ' ' '\n' | grep . | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
@@ -66,17 +83,24 @@ range() { tr ' ' '\n' | grep . | sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } 
 
 echo
 echo "start-up over $rounds rounds (ms from process start; median, range):"
-printf '%-7s %22s %22s %22s\n' build "first frame" "third frame" "exit after 3 frames"
+printf '%-11s %22s %22s %22s\n' build "first frame" "third frame" "exit after 3 frames"
 declare -A m1 m3 mx
-for b in "${builds[@]}"; do
+for b in "${started[@]}"; do
   m1[$b]=$(median <<<"${first[$b]}"); m3[$b]=$(median <<<"${third[$b]}"); mx[$b]=$(median <<<"${exit_ms[$b]}")
-  printf '%-7s %12s (%7s) %12s (%7s) %12s (%7s)\n' "$b" "${m1[$b]}" "$(range <<<"${first[$b]}")" \
+  printf '%-11s %12s (%7s) %12s (%7s) %12s (%7s)\n' "$b" "${m1[$b]}" "$(range <<<"${first[$b]}")" \
     "${m3[$b]}" "$(range <<<"${third[$b]}")" "${mx[$b]}" "$(range <<<"${exit_ms[$b]}")"
 done
 echo "ratios of the medians to the jit build (first frame, third frame, exit):"
 for b in r2r native; do
   awk -v b="$b" -v a1="${m1[$b]}" -v j1="${m1[jit]}" -v a3="${m3[$b]}" -v j3="${m3[jit]}" -v ax="${mx[$b]}" -v jx="${mx[jit]}" \
     'BEGIN { printf "  %-7s %.2f  %.2f  %.2f\n", b, a1 / j1, a3 / j3, ax / jx }'
+done
+echo "ratios of the medians to the bare window built alike (first frame, third frame):"
+for b in "${builds[@]}"; do
+  w=bare-jit
+  [ "$b" != native ] || w=bare-native
+  awk -v b="$b" -v w="$w" -v a1="${m1[$b]}" -v w1="${m1[$w]}" -v a3="${m3[$b]}" -v w3="${m3[$w]}" \
+    'BEGIN { printf "  %-7s / %-11s %.2f  %.2f\n", b, w, a1 / w1, a3 / w3 }'
 done
 
 echo

@@ -49,6 +49,7 @@ internal static class AheadCompiler
     // Runs wherever the JIT does, the trimmed ReadyToRun builds too: a method trimmed away there is simply not listed.
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Reflection here only lists methods to compile; none is called.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reflection here only lists methods to compile; none is called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Reflection here only lists methods to compile; none is called.")]
     private static List<RuntimeMethodHandle> GameMethods()
     {
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;

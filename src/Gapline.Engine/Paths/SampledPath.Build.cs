@@ -594,12 +594,13 @@ public sealed partial class SampledPath
 
     /// <summary>Makes room for <paramref name="vertices"/> vertices built from a Bezier path of up to
     /// <paramref name="segments"/> segments, keeping what is built, so that a path growing to that size (a road
-    /// drawn under the finger, built again at each move) grows none of its arrays on the way.</summary>
+    /// drawn under the finger, built again at each move) grows none of its arrays on the way. The adaptive pass
+    /// gets twice as many samples: a build with normal angles (a road joined to banked track) samples finer.</summary>
     public void Reserve(int vertices, int segments)
     {
         EnsureCapacity(vertices, _count);
         var raw = _ownRaw ??= new RawSamples();
-        EnsureRaw(ref raw.Points, ref raw.Tangents, ref raw.Distances, vertices);
+        EnsureRaw(ref raw.Points, ref raw.Tangents, ref raw.Distances, 2 * vertices);
         if (raw.SegmentEnds.Length < segments) raw.SegmentEnds = GrowKeeping(raw.SegmentEnds, segments, raw.SegmentEnds.Length);
         int points = 3 * segments + 1;
         if (_builtPoints.Length < points) Array.Resize(ref _builtPoints, points);

@@ -121,28 +121,51 @@ public class FixedSpacingPathTests
     }
 
     /// <summary>A path given room for a long stroke while it is short and built: its growth to that size, an anchor
-    /// and a build at a time along a road's gentle bends, makes no garbage, and it answers as a path built afresh
-    /// (the room is made around what was built, search boxes included).</summary>
+    /// and a build at a time along a road's gentle bends, and its joining to banked track at the end make no
+    /// garbage, and it answers as a path built afresh (the room is made around what was built, search boxes
+    /// included).</summary>
     [Fact]
     public void Reserved_path_grows_to_its_room_without_garbage_and_answers_as_a_fresh_build()
     {
-        var bezier = Serpentine(20);
-        var path = new SampledPath(bezier, vertexSpacing: Spacing);
-        bezier.Reserve(80);
-        path.Reserve(80 * 20, 80);
-        SameAnswers(new SampledPath(new BezierPath(bezier), vertexSpacing: Spacing), path, "reserved");
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 55; i++)
+        static void Grow(BezierPath bezier, int i)
         {
             bezier.AddSegmentToEnd(bezier.GetPoint(bezier.NumPoints - 1) + new Vector3(MathF.Cos(i * 0.05f), 0.02f, MathF.Sin(i * 0.05f)));
             bezier.MovePoint(bezier.NumPoints - 1, bezier.GetPoint(bezier.NumPoints - 1) + new Vector3(0.1f, 0f, 0f));
+        }
+        const int Added = 55;
+        // The room asked for is what the grown path needs, as a road's is its draw length.
+        var grown = Serpentine(20);
+        for (int i = 0; i < Added; i++) Grow(grown, i);
+        int vertices = new SampledPath(grown, vertexSpacing: Spacing).NumPoints;
+
+        var bezier = Serpentine(20);
+        var path = new SampledPath(bezier, vertexSpacing: Spacing);
+        bezier.Reserve(bezier.NumSegments + Added);
+        path.Reserve(vertices, bezier.NumSegments + Added);
+        SameAnswers(new SampledPath(new BezierPath(bezier), vertexSpacing: Spacing), path, "reserved");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Added; i++)
+        {
+            Grow(bezier, i);
             path.Build(bezier);
         }
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
-
         SameAnswers(new SampledPath(new BezierPath(bezier), vertexSpacing: Spacing), path, "grown");
         Assert.True(made == 0, $"{made} B while growing to {path.NumPoints} vertices");
+
+        // Joined to banked track: a normal angle at the end rebuilds the whole path with finer samples. The
+        // thread's own scratch for angled builds is warmed on a copy first.
+        int last = bezier.NumAnchorPoints - 1;
+        var copy = new BezierPath(bezier);
+        copy.SetAnchorNormalAngle(last, 20f);
+        _ = new SampledPath(copy, vertexSpacing: Spacing);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        bezier.SetAnchorNormalAngle(last, 20f);
+        path.Build(bezier);
+        made = GC.GetAllocatedBytesForCurrentThread() - before;
+        SameAnswers(new SampledPath(new BezierPath(bezier), vertexSpacing: Spacing), path, "banked");
+        Assert.True(made == 0, $"{made} B to join banked track");
     }
 
     [Fact]
