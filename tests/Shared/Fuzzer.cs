@@ -9,13 +9,18 @@ namespace Gapline.Tests.Shared;
 /// swapped for other kinds; nesting piled up) and hands the result to a check that must return normally for
 /// any input. A run that throws anything else, or takes too long, fails with the input and how to replay it.
 /// <para>By default each reader gets <see cref="DefaultInputs"/> inputs, cut short after
-/// <see cref="DefaultSeconds"/> seconds so the suite stays quick. <c>GAPLINE_FUZZ_INPUTS</c> and
-/// <c>GAPLINE_FUZZ_SECONDS</c> raise both for a longer hunt; <c>GAPLINE_FUZZ_SEED</c> changes the seed.</para>
+/// <see cref="DefaultSeconds"/> seconds so the suite stays quick, but never before <see cref="MinimumInputs"/>.
+/// <c>GAPLINE_FUZZ_INPUTS</c> and <c>GAPLINE_FUZZ_SECONDS</c> raise both for a longer hunt;
+/// <c>GAPLINE_FUZZ_SEED</c> changes the seed.</para>
 /// </summary>
 public static class Fuzzer
 {
     public const int DefaultInputs = 3000;
     public const double DefaultSeconds = 4;
+
+    /// <summary>Inputs every reader gets whatever the clock says, so a machine busy with other work still tries
+    /// enough of them (the time limit only cuts the run short after these).</summary>
+    public const int MinimumInputs = 150;
 
     /// <summary>The longest any one input may take before it counts as a hang.</summary>
     public static readonly TimeSpan PerInputLimit = TimeSpan.FromSeconds(3);
@@ -48,7 +53,7 @@ public static class Fuzzer
         double seconds = Seconds;
         int ran = 0;
         check(good);
-        for (int i = 0; i < inputs && clock.Elapsed.TotalSeconds < seconds; i++)
+        for (int i = 0; i < inputs && (i < MinimumInputs || clock.Elapsed.TotalSeconds < seconds); i++)
         {
             byte[] input = Mutate(random, good);
             var one = Stopwatch.StartNew();

@@ -36,13 +36,16 @@ public sealed class Tutorial : Component
     // Made once: a new closure at each pop-up was garbage in the frame the hint came up.
     private readonly Action _revealHold, _revealDraw, _showRoll, _rollShown;
     private readonly Action<int> _showDraw;
+    private bool _rollHintShown;
 
     public Tutorial()
     {
         _revealHold = () => Reveal(_holdTutoText, HoldReveal);
         _revealDraw = () => Reveal(_drawTutoText, DrawReveal);
         _showDraw = ShowDrawTutorial;
-        _showRoll = ShowRollTutorial;
+        // The roll hint shows once per level: the handler stays in the jump's list and lets later jumps pass (taken
+        // out during the jump's own raise, the list would be copied).
+        _showRoll = () => { if (!_rollHintShown) ShowRollTutorial(); };
         _rollShown = RollShown;
     }
 
@@ -89,8 +92,7 @@ public sealed class Tutorial : Component
         _rollTutoText.MaxVisibleCharacters = 0;
         var tween = _rollTutoHolder.TweenLocalScale(1f, 0.3f).SetEase(Ease.OutBack);
 
-        // The roll hint shows once per level.
-        if (_hub.IsAlive()) _hub!.OnJumpEvent.Remove(_showRoll);
+        _rollHintShown = true;
 
         tween.OnComplete(_rollShown);
     }

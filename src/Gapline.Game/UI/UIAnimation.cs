@@ -13,7 +13,8 @@ public sealed class UIAnimation : Component
 {
     private const int Vibrato = 10;
 
-    /// <summary>Connect the punch to the click of the button on this node at the first frame.</summary>
+    /// <summary>Connect the punch to the click of the button on this node as soon as this component is made (or on
+    /// its first frame, when the button is added later).</summary>
     public bool autoAddEventToButton = true;
 
     /// <summary>Animate <see cref="_transform"/> instead of this component's own node.</summary>
