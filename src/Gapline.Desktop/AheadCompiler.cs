@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -21,16 +22,23 @@ internal static class AheadCompiler
         new Thread(() => CompileAll(threads)) { IsBackground = true, Name = "Ahead compiler" }.Start();
     }
 
+    // Listing the methods takes a while itself, so the other threads compile them as they are listed.
     private static void CompileAll(int threads)
     {
-        var methods = GameMethods();
-        int next = -1;
+        var methods = new ConcurrentQueue<RuntimeMethodHandle>();
+        bool listed = false;
         void Work()
         {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < methods.Count) Compile(methods[i]);
+            while (true)
+            {
+                if (methods.TryDequeue(out var method)) Compile(method);
+                else if (Volatile.Read(ref listed)) return;
+                else Thread.Sleep(1);
+            }
         }
         for (int k = 1; k < threads; k++) new Thread(Work) { IsBackground = true, Name = "Ahead compiler" }.Start();
+        ListGameMethods(methods);
+        Volatile.Write(ref listed, true);
         Work();
     }
 
@@ -50,22 +58,27 @@ internal static class AheadCompiler
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Reflection here only lists methods to compile; none is called.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Reflection here only lists methods to compile; none is called.")]
     [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Reflection here only lists methods to compile; none is called.")]
-    private static List<RuntimeMethodHandle> GameMethods()
+    private static void ListGameMethods(ConcurrentQueue<RuntimeMethodHandle> methods)
     {
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-        var methods = new List<RuntimeMethodHandle>();
-        foreach (var assembly in (Assembly[])[typeof(AheadCompiler).Assembly, typeof(Engine.Runtime).Assembly, typeof(Game.Levels.GameBoot).Assembly])
+        // The engine first: every frame runs it.
+        foreach (var assembly in (Assembly[])[typeof(Engine.Runtime).Assembly, typeof(Game.Levels.GameBoot).Assembly, typeof(AheadCompiler).Assembly])
         {
             foreach (var type in assembly.GetTypes())
             {
                 // Generic code is compiled for each instantiation it is used with, which only its callers know.
                 if (type.ContainsGenericParameters) continue;
                 foreach (var m in type.GetMethods(all))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
+                    if (HasBody(m) && !m.ContainsGenericParameters) methods.Enqueue(m.MethodHandle);
                 foreach (var c in type.GetConstructors(all))
-                    if (!c.IsStatic && c.GetMethodBody() != null) methods.Add(c.MethodHandle);
+                    if (HasBody(c) && !c.IsStatic) methods.Enqueue(c.MethodHandle);
             }
         }
-        return methods;
     }
+
+    // Abstract methods, imported native functions and those the runtime provides (a delegate's Invoke) have no IL
+    // of their own to compile.
+    private static bool HasBody(MethodBase m) =>
+        !m.IsAbstract && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 }

@@ -16,7 +16,8 @@ internal sealed class CanvasRenderer
 {
     private readonly GpuCache _cache;
     private readonly TextRenderer _text;
-    // Room for the longest draw list (the level map's tiles make over 400 items), so it never grows mid-game.
+    // Room for the longest draw list (the screens at a level's end, with the level map's tiles, make over 400 items),
+    // so it never grows mid-game.
     private readonly List<UiDrawItem> _items = new(1024);
 
     public CanvasRenderer(GpuCache cache, TextRenderer text)

@@ -41,6 +41,20 @@ public static class NumberFormat
     public static string FormatN0(long value) =>
         (ulong)value < CachedBelow ? TextsN0[value] ??= value.ToString("N0", Invariant) : value.ToString("N0", Invariant);
 
+    /// <summary>The most numbers <see cref="PrepareN0"/> makes the texts of.</summary>
+    public const int MaxPrepared = 500;
+
+    /// <summary>Makes ahead the <see cref="FormatN0(long)"/> texts of the whole numbers from <paramref name="from"/>
+    /// to <paramref name="to"/> (either way round), for a label about to count through them: the frames of the count
+    /// then find every text made. A range of more than <see cref="MaxPrepared"/> numbers is left alone (a count
+    /// that long shows only some of them, one a frame), as are numbers outside the kept ones.</summary>
+    public static void PrepareN0(long from, long to)
+    {
+        long low = Math.Max(0, Math.Min(from, to)), high = Math.Min(CachedBelow - 1, Math.Max(from, to));
+        if (high - low >= MaxPrepared) return;
+        for (long value = low; value <= high; value++) FormatN0(value);
+    }
+
     /// <summary>Rounded to a whole number (halves away from zero), then grouped as <see cref="FormatN0(long)"/>:
     /// 998.6 → "999". A value that rounds to zero reads "0", never "-0".</summary>
     public static string FormatN0(float value)

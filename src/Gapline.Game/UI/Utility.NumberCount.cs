@@ -13,6 +13,9 @@ public sealed partial class Utility
         Action? OnStart = null, Action? OnComplete = null, Action? OnUpdate = null, float _delay = 0f)
     {
         _text.Text = NumberFormat.FormatN0(_startCount);
+        // The texts the count passes through are made now, with the count's tweens, not one a frame as it runs:
+        // a balance that only grows shows new values at every end screen.
+        NumberFormat.PrepareN0(_startCount, _endCount);
         var tweens = Runtime.Tweens;
         var start = tweens.Sequence().AppendInterval(_delay);
         if (OnStart != null) start.AppendCallback(OnStart);
