@@ -5,8 +5,9 @@ namespace Gapline.Engine.Text;
 /// <summary>
 /// The number formats that labels and analytics texts use, the same on every machine: digits and grouping
 /// never follow the machine's culture (grouping is always a comma every three digits). The text of each whole
-/// number from 0 to <see cref="CachedBelow"/> − 1 is made once per format and kept, so labels that show a value
-/// every frame (a length, a count going up) allocate nothing once those values have been shown.
+/// number from 0 to <see cref="CachedBelow"/> − 1 is made once per format and kept (and of each count out of a
+/// total below 100), so labels that show a value every frame (a length, a count going up) allocate nothing once
+/// those values have been shown.
 /// </summary>
 public static class NumberFormat
 {
@@ -18,6 +19,10 @@ public static class NumberFormat
     private static readonly string?[] Texts000 = new string?[CachedBelow];
     private static readonly string?[] Texts00 = new string?[CachedBelow];
     private static readonly string?[] TextsN0 = new string?[CachedBelow];
+    private static readonly string?[] TextsPercent = new string?[CachedBelow];
+    // "a/b" for counts up to FractionsBelow each, made as first shown.
+    private const int FractionsBelow = 100;
+    private static readonly string?[] TextsFraction = new string?[FractionsBelow * FractionsBelow];
 
     /// <summary>At least three digits, zero-padded on the left: 0 → "000", 12 → "012", 1234 → "1234", −5 → "-005".</summary>
     public static string Format000(int value) =>
@@ -40,6 +45,18 @@ public static class NumberFormat
     /// <summary>Digit grouping by commas, no decimals: 1234 → "1,234", −1234567 → "-1,234,567".</summary>
     public static string FormatN0(long value) =>
         (ulong)value < CachedBelow ? TextsN0[value] ??= value.ToString("N0", Invariant) : value.ToString("N0", Invariant);
+
+    /// <summary>A whole number of percent: 42 → "42%", −5 → "-5%".</summary>
+    public static string Percent(int value) =>
+        (uint)value < CachedBelow ? TextsPercent[value] ??= value.ToString(Invariant) + "%" : value.ToString(Invariant) + "%";
+
+    /// <summary>A count out of a total: 3, 7 → "3/7".</summary>
+    public static string Fraction(int count, int total) =>
+        (uint)count < FractionsBelow && (uint)total < FractionsBelow
+            ? TextsFraction[count * FractionsBelow + total] ??= MakeFraction(count, total)
+            : MakeFraction(count, total);
+
+    private static string MakeFraction(int count, int total) => count.ToString(Invariant) + "/" + total.ToString(Invariant);
 
     /// <summary>The most numbers <see cref="PrepareN0"/> makes the texts of.</summary>
     public const int MaxPrepared = 500;

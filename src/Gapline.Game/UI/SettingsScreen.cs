@@ -1,5 +1,6 @@
 using Gapline.Engine;
 using Gapline.Engine.Input;
+using Gapline.Engine.Text;
 using Gapline.Engine.UI;
 using Gapline.Game.Core;
 using Gapline.Game.Presentation;
@@ -91,7 +92,7 @@ public sealed class SettingsScreen : Component
     {
         int percent = (int)MathF.Round(normalized * 100f);
         SettingsManager.instance?.Change(s => music ? s with { musicVolume = percent } : s with { effectsVolume = percent }, save);
-        SetText(music ? musicText : effectsText, percent + "%");
+        SetText(music ? musicText : effectsText, NumberFormat.Percent(percent));
     }
 
     protected override void OnUpdate()
@@ -116,11 +117,19 @@ public sealed class SettingsScreen : Component
         var s = SettingsManager.instance?.Settings ?? PlayerSettings.Defaults;
         if (!IsDragging(musicSlider)) musicSlider.NormalizedValue = s.musicVolume / 100f;
         if (!IsDragging(effectsSlider)) effectsSlider.NormalizedValue = s.effectsVolume / 100f;
-        SetText(musicText, s.musicVolume + "%");
-        SetText(effectsText, s.effectsVolume + "%");
-        bool[] on = [s.mute, s.fullscreen, s.holdAsToggle, s.reduceMotion, s.hintRoads];
-        for (int i = 0; i < switchTexts.Length && i < on.Length; i++) SetText(switchTexts[i], on[i] ? "ON" : "OFF");
+        SetText(musicText, NumberFormat.Percent(s.musicVolume));
+        SetText(effectsText, NumberFormat.Percent(s.effectsVolume));
+        for (int i = 0; i < switchTexts.Length && i <= (int)Switch.HintRoads; i++) SetText(switchTexts[i], IsOn(s, (Switch)i) ? "ON" : "OFF");
     }
+
+    private static bool IsOn(PlayerSettings s, Switch which) => which switch
+    {
+        Switch.Mute => s.mute,
+        Switch.Fullscreen => s.fullscreen,
+        Switch.HoldAsToggle => s.holdAsToggle,
+        Switch.ReduceMotion => s.reduceMotion,
+        _ => s.hintRoads,
+    };
 
     private bool IsDragging(Slider slider) => ReferenceEquals(Runtime.Ui.PressedHandler, slider);
 

@@ -175,7 +175,7 @@ public sealed class UIGameEnd : Component
         if (riders == _shownRiders && cars == _shownCars) return;
         _shownRiders = riders;
         _shownCars = cars;
-        aliverRiderText.Text = $"{riders}/{cars}";
+        aliverRiderText.Text = NumberFormat.Fraction(riders, cars);
     }
 
     private void ShowSatisfaction()
@@ -183,7 +183,7 @@ public sealed class UIGameEnd : Component
         int percent = (int)MathF.Floor(satisfactionSlider.Value * 100f);
         if (percent == _shownSatisfaction) return;
         _shownSatisfaction = percent;
-        satisfactionText.Text = $"{percent}%";
+        satisfactionText.Text = NumberFormat.Percent(percent);
     }
 
     // All survivors triple the coins, at least half double them.

@@ -43,6 +43,23 @@ public class NumberFormatTests
     public void FormatN0_rounds_a_float_to_a_whole_number(float value, string expected) =>
         Assert.Equal(expected, NumberFormat.FormatN0(value));
 
+    [Theory]
+    [InlineData(0, 7, "0/7")]
+    [InlineData(3, 7, "3/7")]
+    [InlineData(120, 130, "120/130")]
+    public void Fraction_is_a_count_out_of_a_total_on_both_sides_of_the_cache(int count, int total, string expected)
+    {
+        Assert.Equal(expected, NumberFormat.Fraction(count, total));
+        Assert.Equal(expected, NumberFormat.Fraction(count, total));
+    }
+
+    [Theory]
+    [InlineData(0, "0%")]
+    [InlineData(42, "42%")]
+    [InlineData(-5, "-5%")]
+    public void Percent_is_the_whole_number_and_a_percent_sign(int value, string expected) =>
+        Assert.Equal(expected, NumberFormat.Percent(value));
+
     [Fact]
     public void Formats_ignore_a_machine_culture_that_groups_and_pads_differently()
     {
@@ -60,6 +77,7 @@ public class NumberFormatTests
             Assert.Equal("1,234,567", NumberFormat.FormatN0(1234567f));
             Assert.Equal("-005", NumberFormat.Format000(-5));
             Assert.Equal("07", NumberFormat.Format00(7.4f));
+            Assert.Equal("-7%", NumberFormat.Percent(-7));
         }
         finally
         {
@@ -81,11 +99,15 @@ public class NumberFormatTests
         // Warm: a label showing a draw length or a coin count every frame makes no garbage.
         NumberFormat.Format00(27.2f);
         NumberFormat.FormatN0(1234f);
+        NumberFormat.Percent(64);
+        NumberFormat.Fraction(2, 5);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
             NumberFormat.Format00(27.2f);
             NumberFormat.FormatN0(1234f);
+            NumberFormat.Percent(64);
+            NumberFormat.Fraction(2, 5);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
