@@ -262,15 +262,16 @@ public sealed class DrawablePath : Component
     /// joint to the end ring.</summary>
     private const float RoadMargin = 10f;
 
-    /// <summary>Makes room in the road (its path, its sampling and the stroke's smoothing) for the longest stroke
-    /// the draw length allows, once, with the road: growing as the finger moved on, they made garbage all
-    /// through a stroke.</summary>
+    /// <summary>Makes room in the road (its path, its sampling, the stroke's smoothing and its list of pieces) for
+    /// the longest stroke the draw length allows, once, with the road: growing as the finger moved on, they made
+    /// garbage all through a stroke.</summary>
     private void ReserveRoad()
     {
         if (GameManager.instance == null || !pathHolder.IsAlive()) return;
         float longest = GameManager.GetGameData().currentDrawLength + leadLength + RoadMargin;
         pathHolder!.Reserve(longest, (int)MathF.Ceiling(longest / MathF.Max(minDistance, 0.1f)) + 4);
         smoother.Reserve(longest);
+        if (pathPlacer.IsAlive() && PathPool.instance is { } pool) pathPlacer!.ReservePieces(pool.pool.Length);
     }
 
     /// <summary>Rebuilds the sampled path and lays the road pieces anew.</summary>

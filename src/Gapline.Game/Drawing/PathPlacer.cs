@@ -89,9 +89,7 @@ public sealed class PathPlacer : PathDrivenComponent
             pieces.Clear();
             _spare.Clear();
             _poolResets = pool.resets;
-            // Room for the whole pool, made once, so that a road growing under the finger makes no garbage.
-            pieces.EnsureCapacity(pool.pool.Length);
-            _spare.EnsureCapacity(pool.pool.Length);
+            ReservePieces(pool.pool.Length);
         }
         var path = PathHolder!.Path;
         float length = path.Length;
@@ -149,6 +147,14 @@ public sealed class PathPlacer : PathDrivenComponent
             piece.Position = point;
             Turn(piece, curveRotation);
         }
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> pieces laid and held, so that a road growing under the
+    /// finger to that many makes no garbage; the drawn road asks for its pool's size when it is made.</summary>
+    public void ReservePieces(int count)
+    {
+        pieces.EnsureCapacity(count);
+        _spare.EnsureCapacity(count);
     }
 
     private void Turn(Node piece, Quaternion curveRotation)
