@@ -56,6 +56,23 @@ public static class RegularFile
         }
     }
 
+    // What the entry at the path is, read without following a link: a file that is not a link, or a link.
+    private static bool IsFileNotLink(string path) => Probe(path, info => info.Exists && info.LinkTarget == null);
+
+    private static bool IsLink(string path) => Probe(path, info => info.LinkTarget != null);
+
+    private static bool Probe(string path, Func<FileInfo, bool> test)
+    {
+        try
+        {
+            return test(new FileInfo(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>True when there is an entry at <paramref name="path"/> of any kind, a link to nothing included.</summary>
     public static bool EntryExists(string path)
     {
@@ -100,14 +117,21 @@ public static class RegularFile
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
         }
         // Opened without blocking: a plain open of a pipe waits for a writer that may never come.
+        const int NoEntry = 2, NoDevice = 6;
         int fd = Posix.Open(path, Posix.NonBlockingReadOnly);
+        int errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        // A file that another writer renamed into place just after the open found nothing is opened again, and
+        // only a link (not a file that came meanwhile) is named as leading nowhere.
+        for (int retry = 0; fd < 0 && errno == NoEntry && retry < 3 && IsFileNotLink(path); retry++)
+        {
+            fd = Posix.Open(path, Posix.NonBlockingReadOnly);
+            errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        }
         if (fd < 0)
         {
-            int errno = Marshal.GetLastPInvokeError();
-            const int NoEntry = 2, NoDevice = 6;
             if (errno == NoEntry)
             {
-                failure = EntryExists(path)
+                failure = IsLink(path)
                     ? new(FileReadFault.Unreadable, null, "it is a link to a file that is not there")
                     : new(FileReadFault.Missing, null, "the file is not there");
             }

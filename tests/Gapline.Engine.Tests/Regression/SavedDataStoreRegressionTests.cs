@@ -119,6 +119,34 @@ public sealed class SavedDataStoreRegressionTests : IDisposable
     }
 
     [Fact]
+    public void Read_FileRenamedIntoPlaceAsItIsOpened_IsNeverTakenForALinkToNothing()
+    {
+        // A reader that finds nothing and then sees an entry there took a file that another writer renamed into
+        // place meanwhile for a broken link, and the store then stopped saving. Each round races a reader against
+        // the first write into an empty folder.
+        string path = FileOf("GameData");
+        var seen = new List<string>();
+        for (int round = 0; round < 200 && seen.Count == 0; round++)
+        {
+            if (File.Exists(path)) File.Delete(path);
+            var writer = new Thread(() => AtomicFile.WriteAllText(path, Record));
+            writer.Start();
+            while (true)
+            {
+                var read = RegularFile.Read(path, RegularFile.SmallFileLimit);
+                if (read.Ok) break;
+                if (read.Fault != FileReadFault.Missing)
+                {
+                    seen.Add(read.Reason!);
+                    break;
+                }
+            }
+            writer.Join();
+        }
+        Assert.Empty(seen);
+    }
+
+    [Fact]
     public void DataFolderLock_SecondHolder_IsToldTheGameIsAlreadyRunning()
     {
         using (var first = DataFolderLock.TryAcquire(_dir.Path, out bool elsewhere, out _))
