@@ -1,9 +1,6 @@
 using Gapline.Engine;
-using Gapline.Engine.Audio;
-using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Engine.UI;
-using Gapline.Game.Levels;
 using Gapline.Game.UI;
 
 namespace Gapline.Game.Tests.Regression;
@@ -18,10 +15,8 @@ public sealed class NumberCountAllocationTests : IDisposable
 
     public NumberCountAllocationTests()
     {
-        // The game in its menu, which allocates nothing once warm, with back ends that remember nothing.
-        _host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
-        _host.Runtime.Services.Set<IHaptics>(new NullHaptics());
-        GameBoot.Start(_host.Runtime);
+        // The game in its menu, which allocates nothing once warm.
+        QuietGame.Start(_host);
         _host.Step(120);
     }
 

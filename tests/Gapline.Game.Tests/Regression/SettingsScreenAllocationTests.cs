@@ -1,7 +1,4 @@
-using Gapline.Engine.Audio;
-using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
-using Gapline.Game.Levels;
 using Gapline.Game.UI;
 
 namespace Gapline.Game.Tests.Regression;
@@ -16,9 +13,7 @@ public sealed class SettingsScreenAllocationTests : IDisposable
 
     public SettingsScreenAllocationTests()
     {
-        _host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
-        _host.Runtime.Services.Set<IHaptics>(new NullHaptics());
-        GameBoot.Start(_host.Runtime);
+        QuietGame.Start(_host);
         _host.Step(120);
     }
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Gapline.Engine.Audio;
-using Gapline.Engine.Haptics;
 using Gapline.Engine.Hosting;
 using Gapline.Game.Bot;
 using Gapline.Game.Content;
@@ -32,10 +30,7 @@ public sealed class WarmFrameAllocationTests : IDisposable
         // decide how far the workers have got, so all are painted before anything is measured.
         _ = GameArt.Shared.All();
         _host = new HeadlessHost();
-        // The host's recording back ends remember every sound and pulse; the game's own frames are measured.
-        _host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
-        _host.Runtime.Services.Set<IHaptics>(new NullHaptics());
-        GameBoot.Start(_host.Runtime);
+        QuietGame.Start(_host);
         _autoplay = GameBoot.AttachAutoplay(_host.Runtime, _host.Pointer, 1, _ => { }, _ => { });
     }
 
@@ -245,12 +240,10 @@ public sealed class WarmFrameAllocationTests : IDisposable
     {
         _host.Runtime.Shutdown();
         var host = new HeadlessHost();
-        host.Runtime.Services.Set<IAudioBackend>(new SilentAudioBackend());
-        host.Runtime.Services.Set<IHaptics>(new NullHaptics());
         // The host keeps every log line in a list for tests, which grows now and then; the game's log file does not.
         host.Runtime.Log.RemoveSink(host.Log);
         host.Store.Save(GameData.SaveKey, $$"""{"currentLevel":{{level - 1}},"coin":0,"carlevel":{{cars}},"drawLevel":1,"speedLevel":1}""");
-        GameBoot.Start(host.Runtime);
+        QuietGame.Start(host);
         GameBoot.AttachAutoplay(host.Runtime, host.Pointer, 1000, _ => { }, _ => { });
         for (int i = 0; i < 60 * 120 && GameManager.instance?.hasGameStarted != true; i++) host.Step();
         for (int i = 0; i < 60 * 120 && GameManager.instance?.isGameComplete != true; i++) host.Step();
